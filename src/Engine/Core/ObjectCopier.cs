@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace HopQuest.Engine;
+
+/// <summary>Marks a non-public field as a setting: scene files may set it and object copies take it.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class SettingAttribute : Attribute;
+
+/// <summary>Marks a public field that is run-time state only: neither set by scenes nor copied.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class NotASettingAttribute : Attribute;
+
+/// <summary>Copies object trees: fresh components with the source's settings; references inside the tree point to the copies.</summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    public static SceneObject Copy(Runtime runtime, SceneObject original, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<Component>();
+        var root = CopyTree(runtime, original, parent, map, copies);
+        foreach (var c in copies) Remap(c, map);
+        return root;
+    }
+
+    private static SceneObject CopyTree(Runtime runtime, SceneObject src, Transform? parent, Dictionary<object, object> map, List<Component> copies)
+    {
+        var obj = runtime.NewObject(src.Name, parent, template: false);
+        obj.Tag = src.Tag;
+        obj.Layer = src.Layer;
+        if (!src.ActiveSelf) obj.SetActiveRaw(false);
+        map[src] = obj;
+        map[src.Transform] = obj.Transform;
+        obj.Transform.LocalPosition = src.Transform.LocalPosition;
+        obj.Transform.LocalRotation = src.Transform.LocalRotation;
+        obj.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var comp in src.ComponentList)
+        {
+            if (comp is Transform || comp.DestroyRequested) continue;
+            var copy = runtime.CreateComponentInstance(comp.GetType());
+            copy.CopySettingsFrom(comp);
+            copy.Enabled = comp.Enabled;
+            runtime.AddComponent(obj, copy);
+            map[comp] = copy;
+            copies.Add(copy);
+        }
+        foreach (var child in src.Transform.ChildList) CopyTree(runtime, child.Object, obj.Transform, map, copies);
+        return obj;
+    }
+
+    /// <summary>The fields that make a component's settings.</summary>
+    public static FieldInfo[] SettingFields(Type type) => Fields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var bt = t; bt != null && bt != typeof(Component); bt = bt.BaseType)
+            foreach (var f in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NotASettingAttribute))) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SettingAttribute))) list.Add(f);
+            }
+        return list.ToArray();
+    });
+
+    public static void CopyFields(Component source, Component target)
+    {
+        foreach (var f in SettingFields(source.GetType()))
+            f.SetValue(target, CopyValue(f.GetValue(source)));
+    }
+
+    /// <summary>Lists and arrays are copied so that copies never share them; everything else by value or reference.</summary>
+    private static object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case Array a: return a.Clone();
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(item);
+                return copy;
+            default: return value;
+        }
+    }
+
+    private static void Remap(Component comp, Dictionary<object, object> map)
+    {
+        foreach (var f in SettingFields(comp.GetType()))
+        {
+            var v = f.GetValue(comp);
+            switch (v)
+            {
+                case null: continue;
+                case SceneObject or Component:
+                    if (map.TryGetValue(v, out var mapped)) f.SetValue(comp, mapped);
+                    break;
+                case Array a when !a.GetType().GetElementType()!.IsValueType:
+                    for (var i = 0; i < a.Length; i++)
+                        if (a.GetValue(i) is { } e && map.TryGetValue(e, out var m)) a.SetValue(m, i);
+                    break;
+                case IList list when !v.GetType().GetGenericArguments().FirstOrDefault()?.IsValueType ?? false:
+                    for (var i = 0; i < list.Count; i++)
+                        if (list[i] is { } e && map.TryGetValue(e, out var m)) list[i] = m;
+                    break;
+            }
+        }
+    }
+}

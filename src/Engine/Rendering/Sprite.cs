@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace HopQuest.Engine;
+
+/// <summary>A named picture: a region of an image (after packing, of the shared atlas), with a pivot and 20 pixels per world unit.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, ImageData source, int x, int y, int width, int height, Vector2? pivot = null, float pixelsPerUnit = 20f)
+    {
+        Name = name;
+        Source = source;
+        X = x; Y = y; Width = width; Height = height;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The image holding the pixels (the atlas once packed, or a texture of its own).</summary>
+    public ImageData Source { get; internal set; }
+
+    /// <summary>Pixel rectangle in <see cref="Source"/>, top-left origin.</summary>
+    public int X { get; internal set; }
+    public int Y { get; internal set; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Pivot in the sprite's own 0..1 space, origin at the lower left.</summary>
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    public override string ToString() => Name;
+}

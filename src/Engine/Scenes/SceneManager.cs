@@ -1,0 +1,202 @@
+namespace HopQuest.Engine;
+
+/// <summary>Where scenes come from: the content folder's scene files, or scenes built in code (tests).</summary>
+public interface ISceneSource
+{
+    /// <summary>Scene names in build-index order, the start-up scene first.</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    bool Exists(string name);
+
+    /// <summary>Creates the scene's objects in the runtime. Faults are logged; what can be built is built.</summary>
+    void Build(string name, Runtime runtime);
+}
+
+/// <summary>Scenes made by code, for tests and tools.</summary>
+public sealed class CodeSceneSource : ISceneSource
+{
+    private readonly Dictionary<string, Action<Runtime>> _scenes = new();
+    private readonly List<string> _order = new();
+
+    public IReadOnlyList<string> BuildList => _order;
+
+    public CodeSceneSource Add(string name, Action<Runtime> build)
+    {
+        if (!_scenes.ContainsKey(name)) _order.Add(name);
+        _scenes[name] = build;
+        return this;
+    }
+
+    public bool Exists(string name) => _scenes.ContainsKey(name);
+
+    public void Build(string name, Runtime runtime) => _scenes[name](runtime);
+}
+
+/// <summary>A scene loading in the background: progress rises to 1 and the switch happens at the end of the frame it completes.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string sceneName, int frames)
+    {
+        SceneName = sceneName;
+        TotalFrames = Math.Max(1, frames);
+    }
+
+    public string SceneName { get; }
+    internal int TotalFrames { get; }
+    internal int FramesDone { get; set; }
+
+    /// <summary>From 0 to 1; holds at 0.9 while activation is not allowed.</summary>
+    public float Progress => IsDone ? 1f : AllowActivation ? (float)FramesDone / TotalFrames : MathF.Min(0.9f, (float)FramesDone / TotalFrames);
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>When false the load waits at 0.9 and does not switch.</summary>
+    public bool AllowActivation { get; set; } = true;
+}
+
+/// <summary>The runtime's scenes: build list, the active scene, and loading (always at the end of a frame).</summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private string? _requested;
+    private SceneLoad? _background;
+
+    internal SceneManager(Runtime runtime) => _runtime = runtime;
+
+    public ISceneSource Source { get; set; } = new CodeSceneSource();
+
+    /// <summary>Frames a background load takes in deterministic runs.</summary>
+    public int BackgroundFrames { get; set; } = 10;
+
+    /// <summary>The active scene's name ("" before the first load).</summary>
+    public string ActiveName { get; private set; } = "";
+
+    /// <summary>The active scene's build index, or -1 when it is not in the build list.</summary>
+    public int ActiveIndex => IndexOf(ActiveName);
+
+    /// <summary>Every scene loaded, the first one included, in order (reloads too).</summary>
+    public List<string> Loaded { get; } = new();
+
+    /// <summary>Raised after a new scene has become active: (previous name, new name).</summary>
+    public event Action<string, string>? ActiveSceneChanged;
+
+    /// <summary>Raised just before the objects of the old scene go (preferences save here).</summary>
+    public event Action? Unloading;
+
+    public IReadOnlyList<string> BuildList => Source.BuildList;
+
+    public int IndexOf(string name)
+    {
+        var list = Source.BuildList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == name) return i;
+        return -1;
+    }
+
+    public string? NameOf(int index) => index >= 0 && index < Source.BuildList.Count ? Source.BuildList[index] : null;
+
+    public bool Exists(string name) => Source.Exists(name);
+
+    /// <summary>Requests a load by name; it happens at the end of this frame. An unknown name is logged and ignored.</summary>
+    public bool Load(string name)
+    {
+        if (!Source.Exists(name))
+        {
+            Log.Error($"Scene '{name}' does not exist (is it in content/build.json?).");
+            return false;
+        }
+        _requested = name;
+        return true;
+    }
+
+    public bool Load(int buildIndex)
+    {
+        var name = NameOf(buildIndex);
+        if (name == null)
+        {
+            Log.Error($"No scene has build index {buildIndex}.");
+            return false;
+        }
+        return Load(name);
+    }
+
+    public bool Reload() => Load(ActiveName);
+
+    /// <summary>Starts a background load; null when the scene does not exist.</summary>
+    public SceneLoad? LoadInBackground(string name)
+    {
+        if (!Source.Exists(name))
+        {
+            Log.Error($"Scene '{name}' does not exist (is it in content/build.json?).");
+            return null;
+        }
+        _background = new SceneLoad(name, BackgroundFrames);
+        return _background;
+    }
+
+    public SceneLoad? LoadInBackground(int buildIndex)
+    {
+        var name = NameOf(buildIndex);
+        if (name != null) return LoadInBackground(name);
+        Log.Error($"No scene has build index {buildIndex}.");
+        return null;
+    }
+
+    /// <summary>Loads a scene at once (start-up, tools and tests; never from inside a frame).</summary>
+    public void LoadNow(string name) => Switch(name);
+
+    internal void EndOfFrame()
+    {
+        if (_background is { } bg)
+        {
+            if (bg.FramesDone < bg.TotalFrames) bg.FramesDone++;
+            if (bg.FramesDone >= bg.TotalFrames && bg.AllowActivation && _requested == null)
+            {
+                _background = null;
+                bg.IsDone = true;
+                Switch(bg.SceneName);
+                return;
+            }
+        }
+        if (_requested is { } next)
+        {
+            _requested = null;
+            _background = null;
+            Switch(next);
+        }
+    }
+
+    private void Switch(string name)
+    {
+        var previous = ActiveName;
+        try { Unloading?.Invoke(); }
+        catch (Exception e) { Log.Error($"Before loading '{name}': {e.Message}"); }
+        _runtime.DestroyScene();
+        ActiveName = name;
+        Loaded.Add(name);
+        _runtime.BeginBuild();
+        try { Source.Build(name, _runtime); }
+        catch (Exception e) { Log.Error($"Scene '{name}' failed to load: {e.Message}"); }
+        finally { _runtime.EndBuild(); }
+        try { ActiveSceneChanged?.Invoke(previous, name); }
+        catch (Exception e) { Log.Error($"After loading '{name}': {e.Message}"); }
+    }
+}
+
+/// <summary>The current runtime's scenes, for components.</summary>
+public static class Scenes
+{
+    private static SceneManager M => Runtime.Current.Scenes;
+
+    public static string ActiveName => M.ActiveName;
+    public static int ActiveIndex => M.ActiveIndex;
+    public static int Count => M.BuildList.Count;
+    public static bool Load(string name) => M.Load(name);
+    public static bool Load(int buildIndex) => M.Load(buildIndex);
+    public static bool Reload() => M.Reload();
+    public static SceneLoad? LoadInBackground(string name) => M.LoadInBackground(name);
+    public static SceneLoad? LoadInBackground(int buildIndex) => M.LoadInBackground(buildIndex);
+    public static bool Exists(string name) => M.Exists(name);
+    public static int IndexOf(string name) => M.IndexOf(name);
+    public static string? NameOf(int index) => M.NameOf(index);
+}
