@@ -1,6 +1,87 @@
+using System.CommandLine;
+using HopQuest.Engine;
+
 namespace HopQuest.App;
 
+/// <summary>The command line: a game run with options, or one of the subcommands.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int BadArguments = 2;
+
+    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+
+    public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var scene = new Option<string?>("--scene") { Description = "start in this scene instead of the start-up scene" };
+        var headless = new Option<bool>("--headless") { Description = "no window and no sound" };
+        var frames = new Option<int?>("--frames") { Description = "quit after N frames" };
+        var input = new Option<string?>("--input") { Description = "scripted input; forces fixed 1/60 s frames" };
+        var record = new Option<string?>("--record") { Description = "write the run's input as an input script" };
+        var seed = new Option<int>("--seed") { Description = "random seed", DefaultValueFactory = _ => 0 };
+        var dataDir = new Option<string?>("--data-dir") { Description = "where preferences and the log live" };
+        var content = new Option<string?>("--content") { Description = "where content/ is" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "with a window: save the last frame as PNG before quitting" };
+        var report = new Option<string?>("--report") { Description = "on exit, write the run's report" };
+        var watch = new Option<string[]>("--watch") { Description = "TYPE.FIELD recorded every frame in the report", AllowMultipleArgumentsPerToken = false };
+        var check = new Option<bool>("--check-content") { Description = "load every scene and template, report faults, exit 1 on any" };
+
+        var root = new RootCommand("HopQuest, a 2D platform game.");
+        foreach (var o in new Option[] { scene, headless, frames, input, record, seed, dataDir, content, screenshot, report, watch, check })
+            root.Options.Add(o);
+
+        var code = 0;
+        root.SetAction(r =>
+        {
+            var n = r.GetValue(frames);
+            if (n is < 0)
+            {
+                stderr.WriteLine("--frames must be 0 or more.");
+                code = BadArguments;
+                return;
+            }
+            var options = new RunOptions
+            {
+                Scene = r.GetValue(scene), Headless = r.GetValue(headless), Frames = n,
+                InputFile = r.GetValue(input), RecordFile = r.GetValue(record), Seed = r.GetValue(seed),
+                DataDir = r.GetValue(dataDir), ContentDir = r.GetValue(content), ScreenshotFile = r.GetValue(screenshot),
+                ReportFile = r.GetValue(report), Watch = (r.GetValue(watch) ?? []).ToList(), CheckContent = r.GetValue(check),
+            };
+            code = options.CheckContent ? GameHost.CheckContent(options, stdout, stderr) : GameHost.Run(options, stdout, stderr);
+        });
+
+        var benchWindow = new Option<bool>("--window") { Description = "also measure drawing in a window" };
+        var benchJson = new Option<string?>("--json") { Description = "write the figures as JSON" };
+        var bench = new Command("bench", "measure the engine and the levels") { benchWindow, benchJson };
+        bench.Options.Add(content);
+        bench.SetAction(r => code = Bench.Run(r.GetValue(benchWindow), r.GetValue(benchJson), r.GetValue(content), stdout, stderr));
+        root.Subcommands.Add(bench);
+
+        var levels = new Command("levels", "a table of every level scene and whether its replay completes it");
+        levels.Options.Add(content);
+        levels.SetAction(r => code = GameHost.Levels(r.GetValue(content), stdout, stderr));
+        root.Subcommands.Add(levels);
+
+        foreach (var name in new[] { "secure-encode", "secure-decode" })
+        {
+            var type = new Argument<string>("TYPE");
+            var key = new Argument<string>("KEY");
+            var value = new Argument<string>(name == "secure-encode" ? "VALUE" : "TEXT");
+            var cmd = new Command(name, name == "secure-encode" ? "print the stored key and value text" : "print the value of a stored text, or 'tampered'") { type, key, value };
+            cmd.Options.Add(content);
+            cmd.SetAction(r => code = GameHost.Secure(name, r.GetValue(type)!, r.GetValue(key)!, r.GetValue(value)!, r.GetValue(content), stdout, stderr));
+            root.Subcommands.Add(cmd);
+        }
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) stderr.WriteLine(e.Message);
+            stderr.WriteLine();
+            stderr.WriteLine("Usage: HopQuest [options] | bench [--window] [--json FILE] | levels | secure-encode TYPE KEY VALUE | secure-decode TYPE KEY TEXT");
+            stderr.WriteLine("Run with --help for every option.");
+            return BadArguments;
+        }
+        var invoked = parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        return invoked != 0 ? invoked : code;
+    }
 }

@@ -108,6 +108,19 @@ public static class ComponentRegistry
         }
     }
 
+    private static readonly Dictionary<string, Type> StaticClasses = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a static class whose fields tools may read by name (run reports watch them).</summary>
+    public static void RegisterStaticClass(Type type)
+    {
+        lock (Gate) StaticClasses[type.Name] = type;
+    }
+
+    public static Type? FindStaticClass(string name)
+    {
+        lock (Gate) return StaticClasses.TryGetValue(name, out var t) ? t : null;
+    }
+
     public static IReadOnlyCollection<string> Names
     {
         get { lock (Gate) return ByName.Keys.ToArray(); }

@@ -208,7 +208,7 @@ public sealed class RoutineScheduler
         }
         if (!more || r.Steps == null) { r.Stop(); _dirty = true; return; }
         var clocks = _runtime.Clocks;
-        r.YieldFrame = clocks.Frame;
+        r.YieldFrame = _runtime.InFrame ? clocks.Frame : clocks.Frame - 1;
         r.Condition = null;
         r.Awaited = null;
         switch (steps.Current)

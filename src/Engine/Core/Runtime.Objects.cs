@@ -43,11 +43,13 @@ public sealed partial class Runtime
         if (--_building > 0) return;
         var batch = _built.ToArray();
         _built.Clear();
+        var changed = new List<SceneObject>();
         foreach (var obj in batch)
         {
             var parent = obj.Transform.Parent;
-            if (parent == null || Array.IndexOf(batch, parent.Object) < 0) RefreshActive(obj);
+            if (parent == null || Array.IndexOf(batch, parent.Object) < 0) CollectActiveChanges(obj, changed);
         }
+        ApplyActiveChanges(changed);
     }
 
     internal Component CreateComponentInstance(Type type)
@@ -73,8 +75,20 @@ public sealed partial class Runtime
         return comp;
     }
 
+    private readonly Stack<List<SceneObject>> _listPool = new();
+
     /// <summary>Brings an object (and its children) in line with its active flags.</summary>
     internal void RefreshActive(SceneObject obj)
+    {
+        var changed = _listPool.Count > 0 ? _listPool.Pop() : new List<SceneObject>();
+        CollectActiveChanges(obj, changed);
+        ApplyActiveChanges(changed);
+        changed.Clear();
+        _listPool.Push(changed);
+    }
+
+    /// <summary>Sets the new hierarchy flags first, so that creation calls already see every newly active object.</summary>
+    private void CollectActiveChanges(SceneObject obj, List<SceneObject> changed)
     {
         if (obj.Destroyed) return;
         var parent = obj.Transform.Parent;
@@ -82,28 +96,35 @@ public sealed partial class Runtime
                      && (parent == null || parent.Object.ActiveInHierarchy) && !(_building > 0 && _built.Contains(obj));
         if (should == obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = should;
-        var list = obj.ComponentList;
-        if (should)
+        changed.Add(obj);
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) CollectActiveChanges(children[i].Object, changed);
+    }
+
+    private void ApplyActiveChanges(List<SceneObject> changed)
+    {
+        for (var n = 0; n < changed.Count; n++)
         {
-            obj.EverActive = true;
-            for (var i = 0; i < list.Count; i++)
+            var obj = changed[n];
+            var list = obj.ComponentList;
+            if (obj.ActiveInHierarchy)
             {
-                var comp = list[i];
-                if (comp.DestroyRequested) continue;
-                CreateIfNeeded(comp);
-                if (!obj.ActiveInHierarchy) return;
-                if (comp.Enabled && !comp.EnabledCalled && !comp.DestroyRequested) EnableComponent(comp);
-                if (!obj.ActiveInHierarchy) return;
+                obj.EverActive = true;
+                for (var i = 0; i < list.Count && obj.ActiveInHierarchy; i++)
+                {
+                    var comp = list[i];
+                    if (comp.DestroyRequested) continue;
+                    CreateIfNeeded(comp);
+                    if (obj.ActiveInHierarchy && comp.Enabled && !comp.EnabledCalled && !comp.DestroyRequested) EnableComponent(comp);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < list.Count; i++)
+                    if (list[i].EnabledCalled) DisableComponent(list[i]);
+                Routines.StopAllOf(obj);
             }
         }
-        else
-        {
-            for (var i = 0; i < list.Count; i++)
-                if (list[i].EnabledCalled) DisableComponent(list[i]);
-            Routines.StopAllOf(obj);
-        }
-        var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) RefreshActive(children[i].Object);
     }
 
     private void CreateIfNeeded(Component comp)

@@ -54,6 +54,9 @@ public sealed partial class Runtime
     /// <summary>Set by <see cref="App.Quit"/> or a closed window; the loop stops after this frame.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>True while a frame runs (a routine that yields between frames resumes in the coming one).</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Physics steps run in the last frame.</summary>
     public int StepsLastFrame { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed partial class Runtime
     public void Frame()
     {
         Current = this;
+        InFrame = true;
         var unscaled = FrameClock.NextFrame();
         var c = Clocks;
         c.UnscaledFrame = unscaled;
@@ -103,6 +107,7 @@ public sealed partial class Runtime
         catch (Exception e) { ReportError(null, $"Drawing failed: {e.Message}"); }
         if (Graphics.CloseRequested) QuitRequested = true;
         c.Frame++;
+        InFrame = false;
     }
 
     /// <summary>Runs frames until quit or the frame limit.</summary>

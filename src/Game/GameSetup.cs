@@ -1,0 +1,12 @@
+using HopQuest.Engine;
+
+namespace HopQuest.Game;
+
+/// <summary>Registers the game's component types and content rules with the engine.</summary>
+public static class GameSetup
+{
+    public static void Register()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
+    }
+}

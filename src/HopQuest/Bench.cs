@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using HopQuest.Engine;
+
+namespace HopQuest.App;
+
+/// <summary>The bench subcommand: 60 warm-up frames, then 600 measured frames per figure.</summary>
+public static class Bench
+{
+    public const int WarmUp = 60;
+    public const int Measured = 600;
+
+    private sealed class Empty : Component
+    {
+        protected internal override void OnFrame() { }
+    }
+
+    public static int Run(bool window, string? jsonFile, string? content, TextWriter stdout, TextWriter stderr)
+    {
+        var figures = new List<(string Name, double Value, string Unit)>();
+        void Figure(string name, double value, string unit)
+        {
+            figures.Add((name, value, unit));
+            stdout.WriteLine($"{name} {value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)} {unit}");
+        }
+
+        var savedConsole = Log.ToStandardError;
+        Log.ToStandardError = false;
+        try
+        {
+            Behaviours(Figure);
+            var contentDir = ContentLocator.Find(content);
+            if (contentDir != null) Startup(contentDir, Figure);
+            else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
+        }
+        finally { Log.ToStandardError = savedConsole; }
+
+        if (jsonFile != null)
+        {
+            var list = new JsonArray(figures.Select(f => (JsonNode)new JsonObject { ["name"] = f.Name, ["value"] = f.Value, ["unit"] = f.Unit }).ToArray());
+            File.WriteAllText(jsonFile, new JsonObject { ["figures"] = list }.ToJsonString() + "\n");
+        }
+        return 0;
+    }
+
+    /// <summary>Milliseconds and allocated bytes per frame over the measured frames, after the warm-up.</summary>
+    public static (double Ms, double Bytes) Measure(Runtime runtime, int warmUp = WarmUp, int measured = Measured)
+    {
+        for (var i = 0; i < warmUp; i++) runtime.Frame();
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < measured; i++) runtime.Frame();
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (sw.Elapsed.TotalMilliseconds / measured, (double)bytes / measured);
+    }
+
+    private static void Behaviours(Action<string, double, string> figure)
+    {
+        var runtime = new Runtime();
+        for (var i = 0; i < 100; i++)
+        {
+            var obj = runtime.CreateObject("b" + i);
+            for (var k = 0; k < 100; k++) obj.AddComponent<Empty>();
+        }
+        var (ms, bytes) = Measure(runtime);
+        figure("engine.behaviours10k.msPerFrame", ms, "ms");
+        figure("engine.behaviours10k.bytesPerFrame", bytes, "B");
+    }
+
+    private static void Startup(string contentDir, Action<string, double, string> figure)
+    {
+        if (!Boot.LoadContent(contentDir, out _)) return;
+        var runtime = Boot.CreateRuntime(contentDir, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        if (runtime.Scenes.BuildList.Count == 0) return;
+        runtime.Scenes.LoadNow(runtime.Scenes.BuildList[0]);
+        var (ms, bytes) = Measure(runtime);
+        figure("engine.startup.msPerFrame", ms, "ms");
+        figure("engine.startup.bytesPerFrame", bytes, "B");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using HopQuest.Engine;
+
+namespace HopQuest.App;
+
+/// <summary>The steps every run shares: content, component registration, a runtime wired to the content.</summary>
+public static class Boot
+{
+    private static bool _registered;
+
+    /// <summary>Registers every engine and game component type (once per process).</summary>
+    public static void RegisterTypes()
+    {
+        if (_registered) return;
+        _registered = true;
+        ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
+        HopQuest.Game.GameSetup.Register();
+    }
+
+    /// <summary>Loads project settings and art; false with a message naming the file when that fails.</summary>
+    public static bool LoadContent(string contentDir, out string fault)
+    {
+        fault = "";
+        RegisterTypes();
+        var project = Path.Combine(contentDir, "project.json");
+        if (!File.Exists(project)) { fault = $"{project} does not exist."; return false; }
+        try { ProjectSettings.Current = ProjectSettings.Load(project); }
+        catch (ContentException e) { fault = e.Message; return false; }
+        if (!File.Exists(Path.Combine(contentDir, "build.json"))) { fault = $"{Path.Combine(contentDir, "build.json")} does not exist."; return false; }
+        return true;
+    }
+
+    public static IInputSource LoadInputScript(string path) => new NoInput();
+
+    public static Runtime CreateRuntime(string contentDir, IInputSource input, IGraphicsDevice graphics, IFrameClock clock, int seed)
+    {
+        GameRandom.Reset(seed);
+        var runtime = new Runtime(input, graphics, clock);
+        runtime.Clocks.PhysicsStep = ProjectSettings.Current.PhysicsStep;
+        runtime.Scenes.Source = BuildListSource(contentDir);
+        return runtime;
+    }
+
+    /// <summary>Scene names from build.json, each an empty scene (until scene files are read).</summary>
+    private static ISceneSource BuildListSource(string contentDir)
+    {
+        var source = new CodeSceneSource();
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "build.json")));
+        foreach (var s in doc.RootElement.GetProperty("scenes").EnumerateArray()) source.Add(s.GetString()!, _ => { });
+        return source;
+    }
+
+    public static List<string> CheckContent(string contentDir)
+    {
+        var faults = new List<string>();
+        if (!LoadContent(contentDir, out var fault)) faults.Add(fault);
+        else ContentChecks.RunAll(faults);
+        return faults;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using HopQuest.Engine;
+
+namespace HopQuest.App;
+
+/// <summary>Sets up a game run (content, backends, preferences, start scene), runs it, and writes its report.</summary>
+public static class GameHost
+{
+    public const int Failure = 1;
+
+    public static int Run(RunOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        var contentDir = ContentLocator.Find(o.ContentDir);
+        if (contentDir == null)
+        {
+            stderr.WriteLine(o.ContentDir == null ? "Cannot find the content folder (use --content DIR)." : $"Content folder '{o.ContentDir}' does not exist.");
+            return Failure;
+        }
+        var dataDir = ContentLocator.DataDir(o.DataDir);
+        Log.ResetCounts();
+        Log.OpenFile(Path.Combine(dataDir, "hopquest.log"));
+        try
+        {
+            if (!Boot.LoadContent(contentDir, out var fault))
+            {
+                stderr.WriteLine(fault);
+                return Failure;
+            }
+            IInputSource input = new NoInput();
+            IFrameClock clock = new FixedClock();
+            IGraphicsDevice graphics = new NullGraphics();
+            if (o.InputFile != null)
+            {
+                if (!File.Exists(o.InputFile))
+                {
+                    stderr.WriteLine($"Input script '{o.InputFile}' does not exist.");
+                    return Failure;
+                }
+                input = Boot.LoadInputScript(o.InputFile);
+            }
+            if (!o.Headless)
+            {
+                // The window backend plugs in here; without a display we say so once and run headless.
+                stderr.WriteLine("No window backend available: running headless.");
+            }
+
+            var runtime = Boot.CreateRuntime(contentDir, input, graphics, clock, o.Seed);
+            var start = o.Scene ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
+            if (start == null || !runtime.Scenes.Exists(start))
+            {
+                stderr.WriteLine(start == null ? "content/build.json lists no scene." : $"Scene '{start}' does not exist.");
+                return Failure;
+            }
+
+            var watchers = new List<Watcher>();
+            foreach (var spec in o.Watch)
+            {
+                var w = Watcher.Parse(spec, out var error);
+                if (w == null) { stderr.WriteLine(error); return Program.BadArguments; }
+                watchers.Add(w);
+            }
+            if (watchers.Count > 0)
+                runtime.AfterLate += rt => { foreach (var w in watchers) w.Sample(rt); };
+
+            runtime.Scenes.LoadNow(start);
+            runtime.Run(o.Frames ?? int.MaxValue);
+
+            if (o.ReportFile != null) RunReport.Write(o.ReportFile, RunReport.Build(runtime, watchers));
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return Failure;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    public static int CheckContent(RunOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        var contentDir = ContentLocator.Find(o.ContentDir);
+        if (contentDir == null)
+        {
+            stderr.WriteLine("Cannot find the content folder (use --content DIR).");
+            return Failure;
+        }
+        var faults = Boot.CheckContent(contentDir);
+        foreach (var f in faults) stdout.WriteLine(f);
+        stdout.WriteLine(faults.Count == 0 ? "content: no faults" : $"content: {faults.Count} fault(s)");
+        return faults.Count == 0 ? 0 : Failure;
+    }
+
+    public static int Levels(string? content, TextWriter stdout, TextWriter stderr)
+    {
+        stderr.WriteLine("No level scenes yet.");
+        return 0;
+    }
+
+    public static int Secure(string command, string type, string key, string value, string? content, TextWriter stdout, TextWriter stderr)
+    {
+        stderr.WriteLine($"{command}: the saved-data store is not available in this build.");
+        return Failure;
+    }
+}
