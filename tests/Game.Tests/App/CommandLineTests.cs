@@ -1,0 +1,74 @@
+using System.Text.Json.Nodes;
+using HopQuest.App;
+
+namespace HopQuest.Game.Tests.App;
+
+public class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("hq-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = Program.Execute(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private static string RepoContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "build.json")) && File.Exists(Path.Combine(d.FullName, "HopQuest.sln")))
+                return Path.Combine(d.FullName, "content");
+        throw new InvalidOperationException("content folder not found");
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "-4")]
+    [InlineData("--seed")]
+    [InlineData("secure-decode", "Int")]
+    public void MistakesPrintUsageAndExit2(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(Program.BadArguments, code);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void MissingContentOrSceneExits1()
+    {
+        var data = Path.Combine(_dir, "data");
+        Assert.Equal(GameHost.Failure, Run("--headless", "--frames", "1", "--content", Path.Combine(_dir, "none"), "--data-dir", data).Code);
+        var (code, _, err) = Run("--headless", "--frames", "1", "--scene", "NoSuchScene", "--content", RepoContent(), "--data-dir", data);
+        Assert.Equal(GameHost.Failure, code);
+        Assert.Contains("NoSuchScene", err);
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesItsReport()
+    {
+        var report = Path.Combine(_dir, "out", "report.json");
+        var (code, _, err) = Run("--headless", "--frames", "30", "--content", RepoContent(), "--data-dir", Path.Combine(_dir, "data"),
+            "--report", report, "--watch", "Transform.Position@Camera");
+        Assert.True(code == 0, err);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(30, (int)json["frames"]!);
+        Assert.Equal(0.5, (double)json["gameTime"]!, 3);
+        Assert.Equal(json["scene"]!.ToString(), json["scenesLoaded"]![0]!.ToString());
+        Assert.Equal(30, json["watch"]!["Transform.Position@Camera"]!.AsArray().Count);
+        Assert.NotNull(json["players"]);
+        Assert.NotNull(json["errors"]);
+    }
+
+    [Fact]
+    public void AWatchOfAnUnknownTypeIsABadArgument()
+    {
+        var (code, _, err) = Run("--headless", "--frames", "1", "--content", RepoContent(), "--data-dir", Path.Combine(_dir, "data"), "--watch", "NoSuchType.x");
+        Assert.Equal(Program.BadArguments, code);
+        Assert.Contains("NoSuchType", err);
+    }
+}
