@@ -1,0 +1,206 @@
+namespace HopQuest.Engine;
+
+/// <summary>
+/// Integers, floats and strings by key, kept in memory and persisted as prefs.json in the data directory.
+/// It saves on <see cref="Save"/>, before every scene change, on <see cref="Close"/> (quit) and within a second of any change.
+/// </summary>
+public static class Preferences
+{
+    /// <summary>How long a change may wait before it is written (batching the changes of one moment into one save).</summary>
+    public const double SaveDelay = 0.5;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, PreferenceValue> Table = new(StringComparer.Ordinal);
+    private static readonly Action<Runtime> AfterLateHandler = OnAfterLate;
+    private static readonly Action UnloadingHandler = OnUnloading;
+
+    private static string? _directory;
+    private static Runtime? _runtime;
+    private static bool _dirty;
+    private static double _dirtySince = -1;
+    private static bool _saveFailing;
+    private static bool _exitHooked;
+
+    /// <summary>The file the store saves to, or null while it lives in memory only.</summary>
+    public static string? FilePath => _directory == null ? null : Path.Combine(_directory, PreferencesFile.FileName);
+
+    /// <summary>Whether there are changes not yet written.</summary>
+    public static bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Saves made since the store was opened (tests and figures).</summary>
+    public static int SaveCount { get; private set; }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+            return Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+            return Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+            return Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? "" : defaultValue;
+    }
+
+    public static void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
+
+    public static void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
+
+    public static void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? ""));
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return Table.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+            if (Table.Remove(key)) MarkDirty();
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            if (Table.Count == 0) return;
+            Table.Clear();
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Writes pending changes now. False when the write failed (it is logged and retried later).</summary>
+    public static bool Save()
+    {
+        lock (Gate)
+        {
+            if (!_dirty) return true;
+            if (_directory == null)
+            {
+                _dirty = false;
+                return true;
+            }
+            var path = Path.Combine(_directory, PreferencesFile.FileName);
+            try
+            {
+                AtomicFile.WriteAllBytes(path, PreferencesFile.Serialize(Table));
+                _dirty = false;
+                _dirtySince = -1;
+                _saveFailing = false;
+                SaveCount++;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_saveFailing) Log.Error($"Could not save preferences to {path}: {e.Message}");
+                _saveFailing = true;
+                _dirtySince = _runtime?.Clocks.UnscaledTime ?? -1; // try again after another delay, not every frame
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Opens the store of a data directory (saving and closing any store open before).</summary>
+    public static void Open(string dataDir)
+    {
+        Close();
+        lock (Gate)
+        {
+            var dir = Path.GetFullPath(dataDir);
+            var outcome = PreferencesFile.Load(dir, Table);
+            _directory = dir;
+            _dirty = outcome == PreferencesFile.LoadOutcome.FromBackup; // rewrite the recovered table promptly
+            _dirtySince = -1;
+            _saveFailing = false;
+            SaveCount = 0;
+            if (!_exitHooked)
+            {
+                _exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Save();
+            }
+        }
+    }
+
+    /// <summary>Saves before each scene change and within a second of a change, for this runtime.</summary>
+    public static void AttachTo(Runtime runtime)
+    {
+        Detach();
+        _runtime = runtime;
+        runtime.AfterLate += AfterLateHandler;
+        runtime.Scenes.Unloading += UnloadingHandler;
+    }
+
+    /// <summary>Stops listening to the attached runtime.</summary>
+    public static void Detach()
+    {
+        if (_runtime == null) return;
+        _runtime.AfterLate -= AfterLateHandler;
+        _runtime.Scenes.Unloading -= UnloadingHandler;
+        _runtime = null;
+    }
+
+    /// <summary>Saves, detaches and forgets the store (on quit).</summary>
+    public static void Close()
+    {
+        Save();
+        Detach();
+        lock (Gate)
+        {
+            Table.Clear();
+            _directory = null;
+            _dirty = false;
+            _dirtySince = -1;
+        }
+    }
+
+    /// <summary>Forgets everything without saving: an empty store in memory only (tests).</summary>
+    public static void Reset()
+    {
+        Detach();
+        lock (Gate)
+        {
+            Table.Clear();
+            _directory = null;
+            _dirty = false;
+            _dirtySince = -1;
+            _saveFailing = false;
+            SaveCount = 0;
+        }
+    }
+
+    private static void Put(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (Table.TryGetValue(key, out var old) && old.SameAs(value)) return;
+            Table[key] = value;
+            MarkDirty();
+        }
+    }
+
+    private static void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        _dirtySince = _runtime?.Clocks.UnscaledTime ?? -1;
+    }
+
+    private static void OnAfterLate(Runtime runtime)
+    {
+        if (!_dirty) return;
+        var now = runtime.Clocks.UnscaledTime;
+        if (_dirtySince < 0) _dirtySince = now; // changed outside a frame: the wait starts now
+        if (now - _dirtySince >= SaveDelay) Save();
+    }
+
+    private static void OnUnloading() => Save();
+}

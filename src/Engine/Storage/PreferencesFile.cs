@@ -1,0 +1,222 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace HopQuest.Engine;
+
+/// <summary>The kind of one stored preference.</summary>
+internal enum PreferenceKind : byte { Int, Float, String }
+
+/// <summary>One stored preference: an int, a float or a string.</summary>
+internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? Text)
+{
+    public static PreferenceValue Of(int v) => new(PreferenceKind.Int, v, 0f, null);
+    public static PreferenceValue Of(float v) => new(PreferenceKind.Float, 0, v, null);
+    public static PreferenceValue Of(string v) => new(PreferenceKind.String, 0, 0f, v);
+
+    public bool SameAs(PreferenceValue other) => Kind == other.Kind && Kind switch
+    {
+        PreferenceKind.Int => Int == other.Int,
+        PreferenceKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+        _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+    };
+}
+
+/// <summary>Reads and writes prefs.json, and recovers from a damaged one through its backup.</summary>
+internal static class PreferencesFile
+{
+    public const string FileName = "prefs.json";
+    public const int Version = 1;
+
+    public static byte[] Serialize(Dictionary<string, PreferenceValue> table)
+    {
+        var keys = new List<string>(table.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256 + keys.Count * 48);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteStartObject("entries");
+            foreach (var key in keys)
+            {
+                var v = table[key];
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int: w.WriteNumber("int", v.Int); break;
+                    case PreferenceKind.Float:
+                        w.WritePropertyName("float");
+                        if (float.IsFinite(v.Float)) w.WriteRawValue(FloatText(v.Float));
+                        else w.WriteStringValue(FloatText(v.Float)); // JSON has no NaN or infinity
+                        break;
+                    default: w.WriteString("string", v.Text ?? ""); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>The shortest invariant text that reads back as the same single.</summary>
+    public static string FloatText(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Parses a whole file; any fault (truncation, a foreign version, a malformed entry) rejects all of it.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, out string error)
+    {
+        into.Clear();
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.ParseValue(ref reader);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Fail("expected an object", into, out error);
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+                return Fail("version: missing", into, out error);
+            if (!version.TryGetInt32(out var ver) || ver != Version)
+                return Fail($"version: {version.GetRawText()} is not {Version}", into, out error);
+            if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                return Fail("entries: expected an object", into, out error);
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (!TryEntry(entry.Value, out var value))
+                    return Fail($"entries.{entry.Name}: expected {{\"int\"|\"float\"|\"string\": value}}", into, out error);
+                into[entry.Name] = value;
+            }
+            error = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            return Fail(e.Message, into, out error);
+        }
+    }
+
+    private static bool TryEntry(JsonElement e, out PreferenceValue value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        var count = 0;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (++count > 1) return false;
+            switch (p.Name)
+            {
+                case "int":
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var i)) return false;
+                    value = PreferenceValue.Of(i);
+                    break;
+                case "float":
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f)) value = PreferenceValue.Of(f);
+                    else if (p.Value.ValueKind == JsonValueKind.String && TryNonFinite(p.Value.GetString()!, out f)) value = PreferenceValue.Of(f);
+                    else return false;
+                    break;
+                case "string":
+                    if (p.Value.ValueKind != JsonValueKind.String) return false;
+                    value = PreferenceValue.Of(p.Value.GetString()!);
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return count == 1;
+    }
+
+    private static bool TryNonFinite(string text, out float f)
+    {
+        f = text switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0f };
+        return text is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    private static bool Fail(string message, Dictionary<string, PreferenceValue> into, out string error)
+    {
+        into.Clear();
+        error = message;
+        return false;
+    }
+
+    /// <summary>What <see cref="Load"/> found.</summary>
+    public enum LoadOutcome { Fresh, Loaded, FromBackup, StartedEmpty }
+
+    /// <summary>
+    /// Loads the store of <paramref name="directory"/>. A damaged file is never taken as empty: the backup is used and
+    /// the damaged file is kept beside it; when neither reads, play starts empty with both files kept and an error logged.
+    /// </summary>
+    public static LoadOutcome Load(string directory, Dictionary<string, PreferenceValue> table)
+    {
+        var path = Path.Combine(directory, FileName);
+        var backup = AtomicFile.BackupPath(path);
+        var mainExists = File.Exists(path);
+        var mainError = "";
+        if (mainExists && TryRead(path, table, out mainError)) return LoadOutcome.Loaded;
+
+        var backupExists = File.Exists(backup);
+        if (!mainExists && !backupExists)
+        {
+            table.Clear();
+            return LoadOutcome.Fresh;
+        }
+
+        var backupError = "missing";
+        if (backupExists && TryRead(backup, table, out backupError))
+        {
+            if (mainExists)
+            {
+                var kept = MoveAside(path);
+                Log.Warning($"{FileName} is damaged ({mainError}); using {FileName}{AtomicFile.BackupSuffix}. The damaged file is kept as {kept}.");
+            }
+            else
+            {
+                Log.Warning($"{FileName} is missing; restored from {FileName}{AtomicFile.BackupSuffix}.");
+            }
+            return LoadOutcome.FromBackup;
+        }
+
+        table.Clear();
+        var keptMain = mainExists ? MoveAside(path) : null;
+        var keptBackup = backupExists ? MoveAside(backup) : null;
+        Log.Error($"Preferences could not be read: {FileName} {(mainExists ? $"is damaged ({mainError})" : "is missing")}, " +
+                  $"{FileName}{AtomicFile.BackupSuffix} {(backupExists ? $"is damaged ({backupError})" : "is missing")}. " +
+                  $"Starting with empty preferences; kept {string.Join(" and ", new[] { keptMain, keptBackup }.Where(k => k != null))}.");
+        return LoadOutcome.StartedEmpty;
+    }
+
+    private static bool TryRead(string path, Dictionary<string, PreferenceValue> table, out string error)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            table.Clear();
+            error = e.Message;
+            return false;
+        }
+        if (bytes.Length == 0)
+        {
+            table.Clear();
+            error = "empty file";
+            return false;
+        }
+        return TryParse(bytes, table, out error);
+    }
+
+    /// <summary>Renames a damaged file to NAME.corrupt-TIME and returns the new name (or the old one if it cannot move).</summary>
+    private static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            return Path.GetFileName(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not set the damaged file {path} aside: {e.Message}");
+            return Path.GetFileName(path);
+        }
+    }
+}
