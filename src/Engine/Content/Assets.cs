@@ -1,24 +1,171 @@
+using System.Diagnostics;
+
 namespace HopQuest.Engine;
 
-/// <summary>Art and sound by name, loaded from the content folder at start-up. (Filled by the asset loaders.)</summary>
+/// <summary>Art and sound by name, loaded from the content folder at start-up and packed into shared atlas pages.</summary>
 public static class Assets
 {
     private static readonly Dictionary<string, Sprite> Sprites = new();
     private static readonly Dictionary<string, AudioClip> Sounds = new();
     private static readonly Dictionary<string, AudioClip> MusicTracks = new();
+    private static readonly Dictionary<string, BitmapFont> Fonts = new();
+    private static readonly List<ImageData> Pages = new();
 
     public static Sprite? GetSprite(string name) => Sprites.GetValueOrDefault(name);
     public static AudioClip? GetSound(string name) => Sounds.GetValueOrDefault(name);
     public static AudioClip? GetMusic(string name) => MusicTracks.GetValueOrDefault(name);
+    public static BitmapFont? GetFont(string name) => Fonts.GetValueOrDefault(name);
 
     public static void AddSprite(Sprite sprite) => Sprites[sprite.Name] = sprite;
     public static void AddSound(AudioClip clip) => Sounds[clip.Name] = clip;
     public static void AddMusic(AudioClip clip) => MusicTracks[clip.Name] = clip;
+
+    /// <summary>The UI font ("ui" under content/fonts, else the first font loaded).</summary>
+    public static BitmapFont? Font { get; private set; }
+
+    /// <summary>The atlas pages every packed sprite and glyph points into (a backend makes one texture of each).</summary>
+    public static IReadOnlyList<ImageData> AtlasPages => Pages;
+
+    public static IEnumerable<Sprite> AllSprites => Sprites.Values;
+    public static IEnumerable<AudioClip> AllSounds => Sounds.Values;
+    public static IEnumerable<AudioClip> AllMusic => MusicTracks.Values;
+
+    /// <summary>How long the last <see cref="LoadAll(string, List{string})"/> took, in milliseconds.</summary>
+    public static double LastLoadMilliseconds { get; private set; }
+
+    /// <summary>The numbered frames of an animation: "arcade/player_walk" gives arcade/player_walk_0, _1, ... up to the first gap.</summary>
+    public static List<Sprite> GetFrames(string baseName)
+    {
+        var frames = new List<Sprite>();
+        while (Sprites.TryGetValue($"{baseName}_{frames.Count}", out var s)) frames.Add(s);
+        return frames;
+    }
 
     public static void Clear()
     {
         Sprites.Clear();
         Sounds.Clear();
         MusicTracks.Clear();
+        Fonts.Clear();
+        Pages.Clear();
+        Font = null;
+    }
+
+    /// <summary>Loads everything under a content folder, logging each fault as an error.</summary>
+    public static void LoadAll(string contentDir) => LoadAll(contentDir, new List<string>());
+
+    /// <summary>
+    /// Replaces every asset with those under <paramref name="contentDir"/>: sprites/ (.sprite text grids, .png with an optional
+    /// .sheet), sounds/ and music/ (.json rendered at load, .wav), fonts/ (.font). A name is the path under its folder without
+    /// the extension. Each bad file is logged as an error and added to <paramref name="faults"/> ("sprites/x.sprite:3: ...");
+    /// the rest still loads.
+    /// </summary>
+    public static void LoadAll(string contentDir, List<string> faults)
+    {
+        var clock = Stopwatch.StartNew();
+        var first = faults.Count;
+        Clear();
+        LoadSprites(contentDir, faults);
+        LoadFonts(contentDir, faults);
+        LoadAudio(contentDir, "sounds", Sounds, music: false, faults);
+        LoadAudio(contentDir, "music", MusicTracks, music: true, faults);
+
+        var packed = new List<Sprite>(Sprites.Values);
+        foreach (var f in Fonts.Values)
+            foreach (var g in f.Glyphs) packed.Add(g.Sprite);
+        Pages.AddRange(AtlasPacker.Pack(packed));
+
+        for (var i = first; i < faults.Count; i++) Log.Error(faults[i]);
+        LastLoadMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void LoadSprites(string contentDir, List<string> faults)
+    {
+        foreach (var (file, rel, name) in Files(contentDir, "sprites"))
+        {
+            var ext = Path.GetExtension(file);
+            List<Sprite> sprites;
+            if (ext == ".sprite") sprites = TextSpriteReader.Read(name, File.ReadAllText(file), rel, faults);
+            else if (ext == ".png")
+            {
+                var sheet = Path.ChangeExtension(file, ".sheet");
+                sprites = SpriteSheet.ReadPng(name, File.ReadAllBytes(file), File.Exists(sheet) ? File.ReadAllText(sheet) : null, rel, faults);
+            }
+            else
+            {
+                if (ext == ".sheet" && !File.Exists(Path.ChangeExtension(file, ".png"))) faults.Add($"{rel}: a sheet without its .png");
+                continue;
+            }
+            foreach (var s in sprites)
+            {
+                if (Sprites.ContainsKey(s.Name)) faults.Add($"{rel}: the sprite '{s.Name}' is also defined by another file");
+                else Sprites[s.Name] = s;
+            }
+        }
+    }
+
+    private static void LoadFonts(string contentDir, List<string> faults)
+    {
+        foreach (var (file, rel, name) in Files(contentDir, "fonts"))
+        {
+            if (Path.GetExtension(file) != ".font") continue;
+            var font = BitmapFont.Read(name, File.ReadAllText(file), rel, faults);
+            if (font == null) continue;
+            Fonts[name] = font;
+            if (Font == null || name == "ui") Font = font;
+        }
+    }
+
+    private static void LoadAudio(string contentDir, string folder, Dictionary<string, AudioClip> into, bool music, List<string> faults)
+    {
+        var files = new List<(string File, string Rel, string Name)>(Files(contentDir, folder));
+        var clips = new AudioClip?[files.Count];
+        var fileFaults = new List<string>[files.Count];
+        // Each file renders on its own, so they can render side by side; faults are merged back in file order.
+        Parallel.For(0, files.Count, i =>
+        {
+            var (file, rel, name) = files[i];
+            var local = fileFaults[i] = new List<string>();
+            try
+            {
+                switch (Path.GetExtension(file))
+                {
+                    case ".json" when music:
+                        clips[i] = MusicScore.Read(File.ReadAllText(file), rel, local)?.Render(name);
+                        break;
+                    case ".json":
+                        clips[i] = SoundFiles.ReadSynth(name, File.ReadAllText(file), rel, local);
+                        break;
+                    case ".wav":
+                        clips[i] = SoundFiles.ReadWav(name, File.ReadAllBytes(file));
+                        break;
+                }
+            }
+            catch (InvalidDataException e) { local.Add($"{rel}: {e.Message}"); }
+        });
+        for (var i = 0; i < files.Count; i++)
+        {
+            faults.AddRange(fileFaults[i]);
+            var clip = clips[i];
+            if (clip == null) continue;
+            if (into.ContainsKey(clip.Name)) faults.Add($"{files[i].Rel}: the name '{clip.Name}' is also used by another file");
+            else into[clip.Name] = clip;
+        }
+    }
+
+    /// <summary>Files under content/folder in a fixed order, with their path relative to the content folder and their asset name.</summary>
+    private static IEnumerable<(string File, string Rel, string Name)> Files(string contentDir, string folder)
+    {
+        var root = Path.Combine(contentDir, folder);
+        if (!Directory.Exists(root)) yield break;
+        var files = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (Path.GetFileName(file).StartsWith('.')) continue;
+            var underFolder = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var name = underFolder[..^Path.GetExtension(underFolder).Length];
+            yield return (file, $"{folder}/{underFolder}", name);
+        }
     }
 }

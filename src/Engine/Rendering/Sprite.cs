@@ -30,6 +30,12 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>Drawn as a repeating, scrolling texture: it keeps an image of its own and stays out of the atlas.</summary>
+    public bool Repeats { get; init; }
+
+    /// <summary>Index of the atlas page holding it (-1 while it has an image of its own).</summary>
+    public int Page { get; internal set; } = -1;
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
