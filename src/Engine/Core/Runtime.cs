@@ -27,6 +27,7 @@ public sealed partial class Runtime
         FrameClock = clock ?? new FixedClock();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
         _current = this;
         _lastCreated = this;
     }

@@ -1,7 +1,79 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+
 namespace HopQuest.Engine;
 
-/// <summary>A physics shape on an object. Placeholder until the physics module lands.</summary>
+/// <summary>
+/// A physics shape on an object. It belongs to the nearest enabled <see cref="Body"/> on its object or a parent;
+/// without one it is static and follows its own transform. The object's layer decides what it collides with.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
+    public Vector2 offset;
+    public float friction = 0.4f;
+    public float bounciness;
+
+    private static int _nextId;
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal readonly List<AFixture> Fixtures = new(1);
+    internal PhysicsWorld? World;
+    internal Body? Owner;
+    internal ABody? Native;
+    internal bool OwnsNative;
+    internal int Slot = -1;
+    internal int TriggerSlot = -1;
+    internal int SeenVersion = -1;
+    internal bool BuiltTrigger;
+    internal int BuiltLayer;
+    internal float BuiltFriction, BuiltBounciness;
+    internal Affine2 BuiltMap;
+
+    /// <summary>The body this collider belongs to, or null when it is static on its own.</summary>
+    public Body? AttachedBody => Owner;
+
+    /// <summary>The trigger flag; setting it ends the collider's current contacts with end calls.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            World?.RefreshCollider(this);
+        }
+    }
+
+    /// <summary>The object gameplay treats as "the other object": the body's object, or this collider's own.</summary>
+    public SceneObject Root => Owner?.Object ?? Object;
+
+    /// <summary>True when the collider takes part in the simulation now.</summary>
+    public bool IsSimulated => Fixtures.Count > 0 && Native is { Enabled: true };
+
+    /// <summary>Whether a world point lies inside this collider.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        World?.SyncForQuery();
+        var p = point.ToA();
+        foreach (var f in Fixtures)
+            if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>Adds this collider's shapes, mapped into the body's space by <paramref name="map"/>.</summary>
+    internal abstract void BuildShapes(in Affine2 map, float density, List<Shape> into);
+
+    /// <summary>True when a shape setting changed since the shapes were built.</summary>
+    internal abstract bool ShapeChanged();
+
+    /// <summary>Remembers the shape settings the shapes are built from.</summary>
+    internal abstract void KeepShapeSettings();
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).AddCollider(this);
+
+    protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    public override string ToString() => $"{Object?.Name ?? "?"} ({GetType().Name})";
 }

@@ -1,0 +1,130 @@
+namespace HopQuest.Engine;
+
+/// <summary>
+/// Contact calls per touching object rather than per collider pair: for gameplay that acts once per object
+/// however many of its colliders touch. Implement it on a component; the calls reach components on the
+/// collider's object and on its body's object, like the per-pair calls.
+/// </summary>
+public interface IObjectContactHandler
+{
+    /// <summary>The first collider of another object started touching one of ours.</summary>
+    void OnObjectContactBegin(ObjectContact contact);
+
+    /// <summary>Once per physics step while any of them still touch.</summary>
+    void OnObjectContactContinue(ObjectContact contact);
+
+    /// <summary>The last of them stopped touching (reported after the step that ends it).</summary>
+    void OnObjectContactEnd(ObjectContact contact);
+}
+
+/// <summary>One other object touching one of ours, as the per-object view reports it.</summary>
+public sealed class ObjectContact
+{
+    internal SceneObject Receiver = null!;
+    internal int Seen;
+    internal bool Begun;
+
+    /// <summary>The other object: the body's object of the touching colliders, or the collider's own object.</summary>
+    public SceneObject Other { get; internal set; } = null!;
+
+    /// <summary>One of the other object's colliders that touches (the first found this step).</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    /// <summary>True for trigger contacts; collisions and triggers are reported separately.</summary>
+    public bool IsTrigger { get; internal set; }
+
+    /// <summary>How many collider pairs between the two objects touch now.</summary>
+    public int PairCount { get; internal set; }
+}
+
+internal sealed partial class ContactTracker
+{
+    private readonly Dictionary<(SceneObject, SceneObject, bool), ObjectContact> _objects = new();
+    private readonly List<ObjectContact> _objectList = new();
+    private readonly Stack<ObjectContact> _objectPool = new();
+
+    private void UpdateObjectContacts(int stamp)
+    {
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Seen != stamp) continue;
+            CountSide(p.A, p.B, p.Trigger, stamp);
+            CountSide(p.B, p.A, p.Trigger, stamp);
+        }
+        if (_objectList.Count == 0) return;
+        _dispatching++;
+        try
+        {
+            var count = _objectList.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var oc = _objectList[i];
+                var kind = oc.Seen != stamp ? 2 : oc.Begun ? 1 : 0;
+                oc.Begun = true;
+                SendObject(oc, kind);
+            }
+        }
+        finally { _dispatching--; }
+        var w = 0;
+        for (var r = 0; r < _objectList.Count; r++)
+        {
+            var oc = _objectList[r];
+            if (oc.Seen == stamp) { _objectList[w++] = oc; continue; }
+            _objects.Remove((oc.Receiver, oc.Other, oc.IsTrigger));
+            oc.Receiver = oc.Other = null!;
+            oc.Collider = null!;
+            _objectPool.Push(oc);
+        }
+        _objectList.RemoveRange(w, _objectList.Count - w);
+    }
+
+    private void CountSide(Collider self, Collider other, bool trigger, int stamp)
+    {
+        CountFor(self.Object, other, trigger, stamp);
+        var bodyObj = self.Owner?.Object;
+        if (bodyObj != null && bodyObj != self.Object) CountFor(bodyObj, other, trigger, stamp);
+    }
+
+    private void CountFor(SceneObject receiver, Collider other, bool trigger, int stamp)
+    {
+        if (!HasHandler(receiver)) return;
+        var otherObj = other.Root;
+        var key = (receiver, otherObj, trigger);
+        if (!_objects.TryGetValue(key, out var oc))
+        {
+            oc = _objectPool.Count > 0 ? _objectPool.Pop() : new ObjectContact();
+            oc.Receiver = receiver; oc.Other = otherObj; oc.IsTrigger = trigger;
+            oc.Begun = false; oc.Seen = 0;
+            _objects.Add(key, oc);
+            _objectList.Add(oc);
+        }
+        if (oc.Seen != stamp) { oc.Seen = stamp; oc.PairCount = 0; oc.Collider = other; }
+        oc.PairCount++;
+    }
+
+    private static bool HasHandler(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is IObjectContactHandler) return true;
+        return false;
+    }
+
+    private void SendObject(ObjectContact oc, int kind)
+    {
+        if (oc.Receiver.IsDestroyed && kind != 2) return;
+        var list = oc.Receiver.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not IObjectContactHandler h || !list[i].IsActiveAndEnabled) continue;
+            try
+            {
+                if (kind == 0) h.OnObjectContactBegin(oc);
+                else if (kind == 1) h.OnObjectContactContinue(oc);
+                else h.OnObjectContactEnd(oc);
+            }
+            catch (Exception e) { _world.Runtime.ReportError(list[i], e); }
+        }
+    }
+}

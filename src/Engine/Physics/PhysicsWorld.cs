@@ -1,0 +1,335 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace HopQuest.Engine;
+
+/// <summary>
+/// The physics of one runtime: keeps bodies and colliders in step with their transforms, steps the world,
+/// writes transforms back and delivers the contact calls.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation
+{
+    internal readonly AWorld Native;
+    internal readonly Runtime Runtime;
+    internal readonly ContactTracker Contacts;
+    internal readonly List<Body> Bodies = new();
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<Collider> Triggers = new();
+    internal readonly List<HingeJoint> Hinges = new();
+    private readonly List<Shape> _shapes = new(4);
+    private readonly List<Collider> _scratch = new();
+    private readonly List<Action> _deferred = new();
+    private ABody? _anchor;
+    internal readonly Collider[] OneResult = new Collider[1];
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        Native = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0, 0));
+        Native.ContactManager.ContactFilter = AllowContact;
+        Contacts = new ContactTracker(this);
+        runtime.Clocks.PhysicsStep = MathF.Max(0.0001f, ProjectSettings.Current.PhysicsStep);
+    }
+
+    /// <summary>The physics world of a runtime, created on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        if (runtime.Physics is PhysicsWorld w) return w;
+        w = new PhysicsWorld(runtime);
+        runtime.Physics = w;
+        return w;
+    }
+
+    /// <summary>The current runtime's physics world.</summary>
+    public static PhysicsWorld Current => Of(Runtime.Current);
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount { get; private set; }
+
+    public int BodyCount => Bodies.Count;
+    public int ColliderCount => Colliders.Count;
+
+    /// <summary>Collider pairs touching after the last step (collisions and triggers).</summary>
+    public int ContactCount => Contacts.ActiveCount;
+
+    /// <summary>A static body that joints pinned to the world hang from.</summary>
+    internal ABody Anchor => _anchor ??= Native.CreateBody(default, 0, ABodyType.Static);
+
+    public void Step(float dt)
+    {
+        SyncBeforeStep(dt);
+        Native.Step(dt);
+        StepCount++;
+        WriteBack();
+        Contacts.Update();
+        RunDeferred();
+    }
+
+    /// <summary>Runs an action now, or once the world is unlocked if it is in the middle of a step.</summary>
+    internal void WhenUnlocked(Action action)
+    {
+        if (Native.IsLocked) _deferred.Add(action);
+        else action();
+    }
+
+    private void RunDeferred()
+    {
+        for (var i = 0; i < _deferred.Count; i++) _deferred[i]();
+        _deferred.Clear();
+    }
+
+    // ---- bodies ----
+
+    internal void AddBody(Body b)
+    {
+        if (b.World == null)
+        {
+            b.World = this;
+            var pose = Pose2D.Of(b.Transform);
+            b.Native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ToNative(b.bodyType));
+            b.Native.Tag = b;
+            b.Native.IgnoreGravity = true;
+            b.SyncedPosition = pose.Position;
+            b.SyncedAngle = pose.Angle;
+            b.SeenVersion = b.Transform.Version;
+            b.LastWritten = b.DrawFrom = b.DrawTo = b.Transform.Position;
+            ApplyBodySettings(b);
+            b.Slot = Bodies.Count;
+            Bodies.Add(b);
+            RehomeColliders(b.Object);
+            return;
+        }
+        if (b.Native != null) b.Native.Enabled = true;
+        b.NeedsTeleport = true;
+    }
+
+    internal void DisableBody(Body b)
+    {
+        foreach (var c in b.Colliders) Contacts.EndAll(c);
+        if (b.Native != null) b.Native.Enabled = false;
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (b.World != this || b.Native == null) return;
+        foreach (var c in b.Colliders) Contacts.EndAll(c);
+        foreach (var h in Hinges) h.ForgetBody(b.Native);
+        var native = b.Native;
+        var slot = b.Slot;
+        var last = Bodies[^1];
+        Bodies[slot] = last;
+        last.Slot = slot;
+        Bodies.RemoveAt(Bodies.Count - 1);
+        b.Slot = -1;
+        _scratch.Clear();
+        _scratch.AddRange(b.Colliders);
+        foreach (var c in _scratch) DetachFixtures(c);
+        b.Colliders.Clear();
+        b.Native = null;
+        WhenUnlocked(() => Native.Remove(native));
+        // Colliders left behind belong to a parent body now, or stand on their own.
+        foreach (var c in _scratch)
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) Attach(c);
+        _scratch.Clear();
+    }
+
+    /// <summary>Colliders under an object whose nearest body changed are moved onto it.</summary>
+    private void RehomeColliders(SceneObject root)
+    {
+        _scratch.Clear();
+        root.GetComponentsInChildren(_scratch);
+        foreach (var c in _scratch)
+            if (c.World == this && c.Slot >= 0 && FindOwner(c) != c.Owner) { DetachFixtures(c); Attach(c); }
+        _scratch.Clear();
+    }
+
+    internal static ABodyType ToNative(BodyType t) => t switch
+    {
+        BodyType.Kinematic => ABodyType.Kinematic,
+        BodyType.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+
+    private void ApplyBodySettings(Body b)
+    {
+        var n = b.Native!;
+        if (b.AppliedType != b.bodyType)
+        {
+            var wasStatic = b.AppliedType == BodyType.Static;
+            b.AppliedType = b.bodyType;
+            n.BodyType = ToNative(b.bodyType);
+            n.IgnoreGravity = true;
+            b.MassDirty = true;
+            if (wasStatic) n.Awake = true;
+        }
+        if (b.AppliedDrag != b.drag) { b.AppliedDrag = b.drag; n.LinearDamping = MathF.Max(0, b.drag); }
+        if (b.AppliedAngularDrag != b.angularDrag) { b.AppliedAngularDrag = b.angularDrag; n.AngularDamping = MathF.Max(0, b.angularDrag); }
+        if (b.AppliedConstraints != b.constraints)
+        {
+            b.AppliedConstraints = b.constraints;
+            n.FixedRotation = (b.constraints & BodyConstraints.FreezeRotation) != 0;
+            b.MassDirty = true;
+            var v = n.LinearVelocity;
+            if ((b.constraints & BodyConstraints.FreezePositionX) != 0) v.X = 0;
+            if ((b.constraints & BodyConstraints.FreezePositionY) != 0) v.Y = 0;
+            if (b.bodyType != BodyType.Static) n.LinearVelocity = v;
+        }
+        if (b.AppliedCanSleep != b.canSleep || b.AppliedType == (BodyType)(-1)) { b.AppliedCanSleep = b.canSleep; n.SleepingAllowed = b.canSleep; }
+        if (b.AppliedContinuous != b.continuous) { b.AppliedContinuous = b.continuous; n.IsBullet = b.continuous; }
+        if (b.AppliedMass != b.mass) { b.AppliedMass = b.mass; b.MassDirty = true; }
+        if (b.MassDirty) ApplyMass(b);
+    }
+
+    /// <summary>Mass comes from the setting; solid shapes give the centre and inertia (triggers weigh nothing).</summary>
+    private static void ApplyMass(Body b)
+    {
+        b.MassDirty = false;
+        var n = b.Native!;
+        if (b.bodyType != BodyType.Dynamic) return;
+        n.ResetMassData();
+        var m0 = n.Mass;
+        var i0 = n.Inertia;
+        var m = MathF.Max(1e-6f, b.mass);
+        n.Mass = m;
+        if (!n.FixedRotation && m0 > 0 && i0 > 0) n.Inertia = i0 * m / m0;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        c.World = this;
+        if (c.Slot < 0)
+        {
+            c.Slot = Colliders.Count;
+            Colliders.Add(c);
+        }
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Slot < 0) return;
+        Contacts.EndAll(c);
+        DetachFixtures(c);
+        var last = Colliders[^1];
+        Colliders[c.Slot] = last;
+        last.Slot = c.Slot;
+        Colliders.RemoveAt(Colliders.Count - 1);
+        c.Slot = -1;
+        SetTriggerListed(c, false);
+    }
+
+    /// <summary>The trigger flag, layer or shape changed: end the contacts and build the fixtures again.</summary>
+    internal void RefreshCollider(Collider c)
+    {
+        if (c.Slot < 0) return;
+        if (c.BuiltTrigger != c.isTrigger) Contacts.EndAll(c);
+        DetachFixtures(c);
+        Attach(c);
+    }
+
+    internal static Body? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var b = t.Object.GetComponent<Body>();
+            if (b != null && b.Native != null && !b.IsDestroyed) return b;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var owner = FindOwner(c);
+        c.Owner = owner;
+        ABody native;
+        Pose2D pose;
+        if (owner != null)
+        {
+            native = owner.Native!;
+            owner.Colliders.Add(c);
+            pose = new Pose2D(native.Position.ToN(), native.Rotation);
+            if (owner.Transform.Version != owner.SeenVersion || owner.NeedsTeleport) pose = Pose2D.Of(owner.Transform);
+            c.OwnsNative = false;
+        }
+        else
+        {
+            pose = Pose2D.Of(c.Transform);
+            native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ABodyType.Static);
+            native.Tag = c;
+            c.OwnsNative = true;
+        }
+        c.Native = native;
+        BuildFixtures(c, Affine2.Of(c.Transform).Relative(pose));
+        c.SeenVersion = c.Transform.Version;
+        SetTriggerListed(c, c.isTrigger);
+        if (owner != null) owner.MassDirty = true;
+    }
+
+    private void BuildFixtures(Collider c, Affine2 map)
+    {
+        c.BuiltMap = map;
+        c.BuiltTrigger = c.isTrigger;
+        c.BuiltLayer = c.Object.Layer;
+        c.BuiltFriction = c.friction;
+        c.BuiltBounciness = c.bounciness;
+        c.KeepShapeSettings();
+        _shapes.Clear();
+        c.BuildShapes(map, c.isTrigger ? 0f : 1f, _shapes);
+        var layer = Math.Clamp(c.Object.Layer, 0, 30);
+        foreach (var s in _shapes)
+        {
+            var f = new Fixture(s)
+            {
+                Tag = c,
+                IsSensor = c.isTrigger,
+                Friction = c.friction,
+                Restitution = c.bounciness,
+            };
+            c.Native!.Add(f);
+            f.CollisionCategories = (Category)(1 << layer);
+            // Triggers are found by our own overlap pass, so the library makes no contacts for them.
+            f.CollidesWith = c.isTrigger ? Category.None : (Category)LayerMaskFor(layer);
+            c.Fixtures.Add(f);
+        }
+        _shapes.Clear();
+    }
+
+    private void DetachFixtures(Collider c)
+    {
+        var native = c.Native;
+        if (native != null)
+        {
+            if (c.OwnsNative) WhenUnlocked(() => Native.Remove(native));
+            else
+            {
+                foreach (var f in c.Fixtures) { var fx = f; WhenUnlocked(() => native.Remove(fx)); }
+                if (c.Owner != null) { c.Owner.Colliders.Remove(c); c.Owner.MassDirty = true; }
+            }
+        }
+        c.Fixtures.Clear();
+        c.Native = null;
+        c.Owner = null;
+        c.OwnsNative = false;
+    }
+
+    private void SetTriggerListed(Collider c, bool listed)
+    {
+        if (listed == c.TriggerSlot >= 0) return;
+        if (listed)
+        {
+            c.TriggerSlot = Triggers.Count;
+            Triggers.Add(c);
+            return;
+        }
+        var last = Triggers[^1];
+        Triggers[c.TriggerSlot] = last;
+        last.TriggerSlot = c.TriggerSlot;
+        Triggers.RemoveAt(Triggers.Count - 1);
+        c.TriggerSlot = -1;
+    }
+}
