@@ -7,6 +7,10 @@ namespace HopQuest.App;
 public static class Boot
 {
     private static bool _registered;
+    private static string? _artLoadedFrom;
+
+    /// <summary>Faults found while loading art and sound (the content check lists them).</summary>
+    public static List<string> ArtFaults { get; } = new();
 
     /// <summary>Registers every engine and game component type (once per process).</summary>
     public static void RegisterTypes()
@@ -27,6 +31,13 @@ public static class Boot
         try { ProjectSettings.Current = ProjectSettings.Load(project); }
         catch (ContentException e) { fault = e.Message; return false; }
         if (!File.Exists(Path.Combine(contentDir, "build.json"))) { fault = $"{Path.Combine(contentDir, "build.json")} does not exist."; return false; }
+        DataAssets.ContentRoot = contentDir;
+        if (_artLoadedFrom != contentDir)
+        {
+            // Bad art files are logged by the loader and do not stop the game.
+            Assets.LoadAll(contentDir, ArtFaults);
+            _artLoadedFrom = contentDir;
+        }
         return true;
     }
 
@@ -54,7 +65,11 @@ public static class Boot
     {
         var faults = new List<string>();
         if (!LoadContent(contentDir, out var fault)) faults.Add(fault);
-        else ContentChecks.RunAll(faults);
+        else
+        {
+            faults.AddRange(ArtFaults);
+            ContentChecks.RunAll(faults);
+        }
         return faults;
     }
 }

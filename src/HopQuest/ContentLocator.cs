@@ -1,3 +1,5 @@
+using HopQuest.Engine;
+
 namespace HopQuest.App;
 
 /// <summary>Finds the content folder: the one given, the one next to the app, or one above the working directory.</summary>
@@ -16,12 +18,10 @@ public static class ContentLocator
         return null;
     }
 
-    /// <summary>The data directory: the one given, else $XDG_DATA_HOME/HopQuest, else ~/.local/share/HopQuest.</summary>
+    /// <summary>The data directory: the one given, else the user's XDG data folder.</summary>
     public static string DataDir(string? given)
     {
-        if (!string.IsNullOrEmpty(given)) return Path.GetFullPath(given);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "HopQuest");
+        if (!string.IsNullOrEmpty(given)) DataDirectory.Path = given;
+        return DataDirectory.Path;
     }
 }

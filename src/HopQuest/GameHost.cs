@@ -62,8 +62,17 @@ public static class GameHost
             if (watchers.Count > 0)
                 runtime.AfterLate += rt => { foreach (var w in watchers) w.Sample(rt); };
 
-            runtime.Scenes.LoadNow(start);
-            runtime.Run(o.Frames ?? int.MaxValue);
+            Preferences.Open(dataDir);
+            Preferences.AttachTo(runtime);
+            try
+            {
+                runtime.Scenes.LoadNow(start);
+                runtime.Run(o.Frames ?? int.MaxValue);
+            }
+            finally
+            {
+                Preferences.Close();
+            }
 
             if (o.ReportFile != null) RunReport.Write(o.ReportFile, RunReport.Build(runtime, watchers));
             return 0;
