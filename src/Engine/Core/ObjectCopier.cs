@@ -68,7 +68,30 @@ internal static class ObjectCopier
     {
         foreach (var f in SettingFields(source.GetType()))
             f.SetValue(target, CopyValue(f.GetValue(source)));
+        // Readonly event fields keep their instance; the copy takes the bindings.
+        foreach (var f in ReadonlyEventFields(source.GetType()))
+            if (f.GetValue(source) is GameEvent from && f.GetValue(target) is GameEvent to && from != to)
+            {
+                to.Bindings.Clear();
+                foreach (var b in from.Bindings) to.Bindings.Add(CopyBinding(b));
+            }
     }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> EventFields = new();
+
+    private static FieldInfo[] ReadonlyEventFields(Type type) => EventFields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var bt = t; bt != null && bt != typeof(Component); bt = bt.BaseType)
+            foreach (var f in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (f.IsInitOnly && f.FieldType == typeof(GameEvent)) list.Add(f);
+        return list.ToArray();
+    });
+
+    private static EventBinding CopyBinding(EventBinding b) => new()
+    {
+        Target = b.Target, Component = b.Component, Method = b.Method, Argument = b.Argument, PassValue = b.PassValue, Resolved = b.Resolved,
+    };
 
     /// <summary>Lists and arrays are copied so that copies never share them; everything else by value or reference.</summary>
     private static object? CopyValue(object? value)
@@ -76,6 +99,11 @@ internal static class ObjectCopier
         switch (value)
         {
             case null: return null;
+            case GameEvent e:
+                // Bindings are copied (and later pointed into the copy); listeners added from code stay with the original.
+                var ev = new GameEvent();
+                foreach (var b in e.Bindings) ev.Bindings.Add(CopyBinding(b));
+                return ev;
             case Array a: return a.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
@@ -87,12 +115,15 @@ internal static class ObjectCopier
 
     private static void Remap(Component comp, Dictionary<object, object> map)
     {
+        foreach (var f in ReadonlyEventFields(comp.GetType()))
+            if (f.GetValue(comp) is GameEvent ev) RemapEvent(ev, map);
         foreach (var f in SettingFields(comp.GetType()))
         {
             var v = f.GetValue(comp);
             switch (v)
             {
                 case null: continue;
+                case GameEvent ev: RemapEvent(ev, map); break;
                 case SceneObject or Component:
                     if (map.TryGetValue(v, out var mapped)) f.SetValue(comp, mapped);
                     break;
@@ -106,5 +137,11 @@ internal static class ObjectCopier
                     break;
             }
         }
+    }
+
+    private static void RemapEvent(GameEvent ev, Dictionary<object, object> map)
+    {
+        foreach (var b in ev.Bindings)
+            if (b.Target != null && map.TryGetValue(b.Target, out var m)) b.Target = (SceneObject)m;
     }
 }

@@ -1,0 +1,68 @@
+namespace HopQuest.Engine;
+
+/// <summary>
+/// --check-content: loads project.json, every scene and every template of a content folder, collects every fault
+/// (unresolved references included) and runs the game's own rules. Nothing of the game runs: objects are built, never started.
+/// </summary>
+public static class ContentCheck
+{
+    private static readonly List<(string Name, Action<string, List<string>> Load)> Loaders = new();
+
+    /// <summary>Work to do before scenes are read (asset loaders fill <see cref="Assets"/> here); faults go to the list.</summary>
+    public static void RegisterLoader(string name, Action<string, List<string>> load)
+    {
+        Loaders.RemoveAll(l => l.Name == name);
+        Loaders.Add((name, load));
+    }
+
+    /// <summary>Adds every fault to the list; true when there was none. The caller exits 1 otherwise.</summary>
+    public static bool Run(string contentDir, List<string> faults)
+    {
+        var before = faults.Count;
+        var sink = new ContentFaults(faults, logErrors: false);
+        var previousSettings = ProjectSettings.Current;
+        var previousRuntime = Runtime.HasCurrent ? Runtime.Current : null;
+        var previousResolver = Templates.Resolver;
+        try
+        {
+            var project = Path.Combine(contentDir, "project.json");
+            if (!File.Exists(project)) sink.Add("project.json", "", "file not found");
+            else
+            {
+                try { ProjectSettings.Current = ProjectSettings.Load(project); }
+                catch (ContentException e) { sink.Add(e.Message); }
+            }
+            foreach (var (name, load) in Loaders)
+            {
+                try { load(contentDir, faults); }
+                catch (Exception e) { sink.Add($"loading {name} failed: {e.Message}"); }
+            }
+
+            var source = new ContentSceneSource(contentDir, sink);
+            var templateRuntime = new Runtime();
+            foreach (var scene in source.SceneNames())
+            {
+                // Built and never finished: no component of the game is created or enabled.
+                var runtime = new Runtime();
+                runtime.BeginBuild();
+                try { source.Build(scene, runtime); }
+                catch (Exception e) { sink.Add($"scenes/{scene}.json", "", $"could not be built: {e.Message}"); }
+                source.TemplateLibrary.Runtime = templateRuntime;
+            }
+            source.TemplateLibrary.Runtime = templateRuntime;
+            foreach (var template in source.TemplateNames())
+            {
+                try { source.GetTemplate(template); }
+                catch (Exception e) { sink.Add($"templates/{template}.json", "", $"could not be built: {e.Message}"); }
+            }
+            ContentChecks.RunAll(faults);
+        }
+        finally
+        {
+            ProjectSettings.Current = previousSettings;
+            Templates.Resolver = previousResolver;
+            Runtime.Current = previousRuntime!;
+        }
+        return faults.Count == before;
+    }
+}
