@@ -137,6 +137,10 @@ def player(legs, arms, ox=0, oy=0, eyes="open", mouth=False, gun=False):
     # front leg
     limb(front_leg, "P", 3)
     boot(front_leg[-1], "N", "n")
+    # a raised front arm goes behind the head, so it never crosses the face
+    raised = front_arm[-1][1] < 12
+    if raised:
+        arm(front_arm, "b", "S")
     # head: skin, cap, hair, face
     hx, hy = ox, oy
     c.rect(5 + hx, 5 + hy, 14 + hx, 11 + hy, "S")
@@ -164,7 +168,8 @@ def player(legs, arms, ox=0, oy=0, eyes="open", mouth=False, gun=False):
     else:
         c.px(12 + hx, 10 + hy, "s"); c.px(13 + hx, 10 + hy, "s")
     # front arm over the body
-    arm(front_arm, "b", "S")
+    if not raised:
+        arm(front_arm, "b", "S")
     hand = front_arm[-1]
     c.rect(hand[0], hand[1], hand[0] + 1, hand[1] + 1, "S")
     if gun:
@@ -540,8 +545,8 @@ def make_backgrounds():
             pick = i + 1 if frac > 0.66 and (x + y) % 2 == 0 and i + 1 < len(bands) else i
             sky.p[y][x] = bands[pick]
     sun = Canvas(W, H)
-    sun.ellipse(240, 120, 18, 18, "s")
-    sun.ellipse(238, 118, 14, 14, "S")
+    sun.ellipse(250, 52, 16, 16, "s")
+    sun.ellipse(248, 50, 12, 12, "S")
     clouds = Canvas(W, H)
     r = random.Random(4)
     for cx, cy, size in [(40, 40, 1.0), (130, 28, 0.7), (205, 55, 1.2), (290, 35, 0.8), (90, 80, 0.6)]:
