@@ -533,7 +533,7 @@ def wrap_ellipse(c, cx, cy, rx, ry, col):
 def make_backgrounds():
     W, H = 320, 180
     sky_pal = {"A": "#4a9ee0", "B": "#6cb6ea", "C": "#94cdef", "D": "#bfe0ee", "E": "#ffe6b0", "F": "#ffd08a",
-               "W": "#ffffff", "w": "#dceaf6", "v": "#a9c4e0", "K": "#3a4f80", "S": "#fff2b8", "s": "#ffdd6a"}
+               "W": "#ffffff", "w": "#dceaf6", "v": "#a9c4e0", "K": "#2e3f6e", "S": "#fff2b8", "s": "#ffdd6a"}
     sky = Canvas(W, H)
     bands = "ABCDEF"
     for y in range(H):

@@ -139,7 +139,7 @@ public sealed class MusicScore
             length = Math.Max(length, steps.Length);
             tracks[t.Name] = steps;
         }
-        if (tracks.Count == 0) faults.Add($"{path}: patterns.{p.Name}: no track");
+        if (!p.Value.EnumerateObject().Any()) faults.Add($"{path}: patterns.{p.Name}: no track");
         score.patterns[p.Name] = tracks;
     }
 

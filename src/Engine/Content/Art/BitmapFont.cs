@@ -79,6 +79,7 @@ public sealed class BitmapFont
     public static BitmapFont? Read(string name, string text, string path, List<string> faults)
     {
         var lines = text.Replace("\r\n", "\n").Split('\n');
+        if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
         int height = 0, baseline = 0, spacing = 1;
         BitmapFont? font = null;
         for (var i = 0; i < lines.Length; i++)

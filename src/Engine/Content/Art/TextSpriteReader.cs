@@ -14,6 +14,7 @@ public static class TextSpriteReader
     {
         var sprites = new List<Sprite>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
+        if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
         var palette = new Dictionary<char, Color> { ['.'] = Color.Clear, [' '] = Color.Clear };
         var names = new HashSet<string>();
         int width = 0, height = 0;

@@ -1,0 +1,69 @@
+namespace HopQuest.Engine.Tests;
+
+public class ArtFontTests
+{
+    [Fact]
+    public void The_ui_font_has_every_printable_ascii_character_at_line_height()
+    {
+        var faults = new List<string>();
+        var text = File.ReadAllText(Path.Combine(ArtTestFiles.ContentDir, "fonts", "ui.font"));
+        var font = BitmapFont.Read("ui", text, "fonts/ui.font", faults);
+
+        Assert.Empty(faults);
+        Assert.NotNull(font);
+        for (var c = ' '; c <= '~'; c++)
+        {
+            var g = font!.Get(c);
+            Assert.True(g != null && g.Character == c, $"no glyph for '{c}'");
+            Assert.Equal(font.LineHeight, g!.Sprite.Height);
+            Assert.True(g.Advance > g.Sprite.Width || c == ' ', $"'{c}' advances {g.Advance} for width {g.Sprite.Width}");
+            if (c != ' ')
+            {
+                var ink = 0;
+                for (var y = 0; y < g.Sprite.Height; y++)
+                for (var x = 0; x < g.Sprite.Width; x++)
+                    if (g.Sprite.Source.GetPixel(x, y).A > 0) ink++;
+                Assert.True(ink > 0, $"'{c}' has no ink");
+            }
+        }
+    }
+
+    public static TheoryData<string> Texts => new() { "A", "Hi", "A H", "HiA iH", "iz", "zA" };
+
+    [Theory, MemberData(nameof(Texts))]
+    public void Measure_adds_advances_without_the_last_spacing(string text)
+    {
+        var faults = new List<string>();
+        var font = BitmapFont.Read("t", "height 2\nspacing 1\nglyph space 2\nglyph A\n##\n##\nglyph H\n#.#\n###\nglyph i\n#\n#\n", "fonts/t.font", faults)!;
+        Assert.Empty(faults);
+        // a character the font lacks (z) is drawn as '?' when it has one; this font has none, so it is skipped
+        Assert.Null(font.Get('z'));
+        int expected = 0, last = 0;
+        foreach (var c in text)
+        {
+            var g = font.Get(c);
+            if (g == null) continue;
+            expected += g.Advance;
+            last = g.Advance - g.Sprite.Width;
+        }
+        Assert.Equal(expected - last, font.Measure(text));
+    }
+
+    public static TheoryData<string, int, string> Faults => new()
+    {
+        { "glyph A\n#\n", 1, "needs a 'height'" },
+        { "height 2\nglyph A\n#.\n#\n", 4, "expected 2" },
+        { "height 1\nglyph A\n#x\n", 3, "'x' at column 2" },
+        { "height 1\nglyph AB\n#\n", 2, "one character" },
+        { "height 1\nglyph A\n#\nglyph A\n#\n", 4, "defined twice" },
+        { "height 1\nwidth 3\n", 2, "expected 'height N'" },
+    };
+
+    [Theory, MemberData(nameof(Faults))]
+    public void Font_faults_name_the_file_and_line(string text, int line, string words)
+    {
+        var faults = new List<string>();
+        BitmapFont.Read("t", text, "fonts/t.font", faults);
+        Assert.Contains(faults, f => f.StartsWith($"fonts/t.font:{line}: ", StringComparison.Ordinal) && f.Contains(words, StringComparison.Ordinal));
+    }
+}
