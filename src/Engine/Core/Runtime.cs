@@ -100,6 +100,7 @@ public sealed partial class Runtime
         // 7. Destruction and scene loads.
         ProcessDestroys();
         Scenes.EndOfFrame();
+        _mixer?.Update(unscaled);
 
         // 8. Drawing, with the overlay's per-frame calls (headless too).
         Overlay.BeginFrame();

@@ -1,0 +1,131 @@
+using System.Numerics;
+using HopQuest.Engine;
+using Raylib_cs;
+using EColor = HopQuest.Engine.Color;
+
+namespace HopQuest.RaylibBackend;
+
+/// <summary>Screen-space drawing in reference pixels (1280x720, y down), scaled into the letterbox; text uses the bitmap font.</summary>
+public sealed class RaylibPainter : IPainter
+{
+    private readonly TextureCache _textures;
+    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    private ViewRect _view;
+    private float _s;
+
+    internal RaylibPainter(TextureCache textures) => _textures = textures;
+
+    /// <summary>The font text is drawn with; Raylib's built-in pixel font until the game sets its own.</summary>
+    public Font? Font { get; set; }
+
+    internal void Begin(ViewRect view)
+    {
+        _view = view;
+        _s = view.Scale;
+        _clips.Clear();
+    }
+
+    internal void End()
+    {
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        _clips.Clear();
+    }
+
+    private float X(float x) => _view.X + x * _s;
+    private float Y(float y) => _view.Y + y * _s;
+
+    public void DrawSprite(Sprite sprite, float x, float y, float width, float height, EColor color, bool flipX = false, bool flipY = false)
+    {
+        var tex = _textures.Get(sprite.Source);
+        var src = new Rectangle(sprite.X, sprite.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        Raylib.DrawTexturePro(tex, src, Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
+    }
+
+    public void DrawSpritePart(Sprite sprite, float u0, float v0, float u1, float v1, float x, float y, float width, float height, EColor color)
+    {
+        var tex = _textures.Get(sprite.Source);
+        var src = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + v0 * sprite.Height, (u1 - u0) * sprite.Width, (v1 - v0) * sprite.Height);
+        Raylib.DrawTexturePro(tex, src, Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
+    }
+
+    public void FillRect(float x, float y, float width, float height, EColor color) =>
+        Raylib.DrawTexturePro(_textures.White, new Rectangle(0, 0, 1, 1), Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
+
+    public void DrawRect(float x, float y, float width, float height, float thickness, EColor color) =>
+        Raylib.DrawRectangleLinesEx(Snap(x, y, width, height), MathF.Max(1f, thickness * _s), WorldDrawer.ToRaylib(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color) =>
+        Raylib.DrawLineEx(new Vector2(X(from.X), Y(from.Y)), new Vector2(X(to.X), Y(to.Y)), MathF.Max(1f, thickness * _s), WorldDrawer.ToRaylib(color));
+
+    public unsafe void DrawText(ReadOnlySpan<char> text, float x, float y, float size, EColor color)
+    {
+        var font = Font ?? Raylib.GetFontDefault();
+        var px = size * _s;
+        var k = px / font.BaseSize;
+        var spacing = SpacingOf(px);
+        var tint = WorldDrawer.ToRaylib(color);
+        var cx = MathF.Round(X(x));
+        var cy = MathF.Round(Y(y));
+        var left = cx;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { cx = left; cy += MathF.Round(px * 1.2f); continue; }
+            var g = Raylib.GetGlyphIndex(font, ch);
+            if (ch != ' ' && ch != '\t') Raylib.DrawTextCodepoint(font, ch, new Vector2(cx, cy), px, tint);
+            var adv = font.Glyphs[g].AdvanceX == 0 ? font.Recs[g].Width : font.Glyphs[g].AdvanceX;
+            cx += adv * k + spacing;
+        }
+    }
+
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size)
+    {
+        var font = Font ?? Raylib.GetFontDefault();
+        var k = size / font.BaseSize;
+        var spacing = SpacingOf(size);
+        float width = 0, line = 0, height = text.Length == 0 ? 0 : size;
+        var first = true;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { width = MathF.Max(width, line); line = 0; height += size * 1.2f; first = true; continue; }
+            var g = Raylib.GetGlyphIndex(font, ch);
+            var adv = font.Glyphs[g].AdvanceX == 0 ? font.Recs[g].Width : font.Glyphs[g].AdvanceX;
+            line += adv * k + (first ? 0 : spacing);
+            first = false;
+        }
+        return new Vector2(MathF.Max(width, line), height);
+    }
+
+    public void PushClip(float x, float y, float width, float height)
+    {
+        var r = Snap(x, y, width, height);
+        int x0 = (int)r.X, y0 = (int)r.Y, x1 = (int)(r.X + r.Width), y1 = (int)(r.Y + r.Height);
+        if (_clips.Count > 0)
+        {
+            var c = _clips.Peek();
+            x0 = Math.Max(x0, c.X); y0 = Math.Max(y0, c.Y);
+            x1 = Math.Min(x1, c.X + c.W); y1 = Math.Min(y1, c.Y + c.H);
+        }
+        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clips.Push(clip);
+        Apply(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
+        Apply(_clips.Peek());
+    }
+
+    private static void Apply((int X, int Y, int W, int H) c) => Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
+
+    private static float SpacingOf(float px) => MathF.Max(1f, MathF.Round(px / 10f));
+
+    private Rectangle Snap(float x, float y, float w, float h)
+    {
+        var x0 = MathF.Round(X(x));
+        var y0 = MathF.Round(Y(y));
+        return new Rectangle(x0, y0, MathF.Round(X(x + w)) - x0, MathF.Round(Y(y + h)) - y0);
+    }
+}

@@ -1,0 +1,96 @@
+namespace HopQuest.Engine;
+
+/// <summary>Plays voices: one clip each, with a volume, looping or not. Ids are positive; 0 means no voice.</summary>
+public interface IAudioDevice
+{
+    /// <summary>False when there is no sound output (calls are then harmless).</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>Starts a clip; returns its voice id, or 0 when it could not start.</summary>
+    int Start(AudioClip clip, float volume, bool loop);
+
+    void SetVolume(int voice, float volume);
+    void SetPaused(int voice, bool paused);
+    void Stop(int voice);
+
+    /// <summary>True until the voice ends (a one-shot clip ran out, or it was stopped); paused voices are still active.</summary>
+    bool IsActive(int voice);
+
+    /// <summary>Called once per frame with the unscaled frame time.</summary>
+    void Update(float dt);
+}
+
+/// <summary>Sound with no output: voices are kept and timed as if they played, so tests can see what is playing.</summary>
+public sealed class NullAudio : IAudioDevice
+{
+    /// <summary>A voice as the silent device keeps it.</summary>
+    public sealed class Voice
+    {
+        public int Id { get; init; }
+        public AudioClip Clip { get; init; } = null!;
+        public float Volume { get; internal set; }
+        public bool Loop { get; init; }
+        public bool Paused { get; internal set; }
+
+        /// <summary>Seconds played (paused time not counted).</summary>
+        public float Position { get; internal set; }
+    }
+
+    private readonly List<Voice> _voices = new();
+    private int _nextId;
+
+    public bool IsAvailable => true;
+
+    /// <summary>Voices still active, oldest first.</summary>
+    public IReadOnlyList<Voice> Voices => _voices;
+
+    /// <summary>Names of every clip started, in order.</summary>
+    public List<string> Started { get; } = new();
+
+    public Voice? Find(int id)
+    {
+        foreach (var v in _voices) if (v.Id == id) return v;
+        return null;
+    }
+
+    public int Start(AudioClip clip, float volume, bool loop)
+    {
+        var v = new Voice { Id = ++_nextId, Clip = clip, Volume = volume, Loop = loop };
+        _voices.Add(v);
+        Started.Add(clip.Name);
+        return v.Id;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var v = Find(voice);
+        if (v != null) v.Volume = volume;
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        var v = Find(voice);
+        if (v != null) v.Paused = paused;
+    }
+
+    public void Stop(int voice)
+    {
+        var v = Find(voice);
+        if (v != null) _voices.Remove(v);
+    }
+
+    public bool IsActive(int voice) => Find(voice) != null;
+
+    public void Update(float dt)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Paused) continue;
+            v.Position += dt;
+            if (v.Position < v.Clip.Length) continue;
+            if (v.Loop && v.Clip.Length > 0) v.Position %= v.Clip.Length;
+            else _voices.RemoveAt(i);
+        }
+    }
+}

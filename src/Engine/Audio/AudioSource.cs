@@ -1,0 +1,67 @@
+namespace HopQuest.Engine;
+
+/// <summary>Plays a clip from its object: looping or once, plus one-shots over it; spatial sources fade with distance from the listener.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+
+    /// <summary>0..1, multiplied by the listener's master volume.</summary>
+    public float volume = 1f;
+    public bool loop;
+    public bool mute;
+
+    /// <summary>Starts the clip each time the source is enabled.</summary>
+    public bool playOnEnable;
+
+    /// <summary>Fades with distance: full within <see cref="minDistance"/>, silent from <see cref="maxDistance"/> (world units in the plane).</summary>
+    public bool spatial;
+    public float minDistance = 10f;
+    public float maxDistance = 30f;
+
+    private int _main;
+
+    private AudioMixer Mixer => Runtime.Mixer;
+
+    /// <summary>The clip, or a one-shot, is sounding (paused counts as not playing).</summary>
+    public bool IsPlaying => Object != null && IsActiveAndEnabled && Mixer.IsPlaying(this, mainOnly: false);
+
+    public bool IsPaused => Object != null && Mixer.IsPaused(this);
+
+    /// <summary>Starts <see cref="clip"/> from the beginning (stopping it if it was playing; one-shots go on).</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled || clip == null) return;
+        Mixer.Stop(this, mainOnly: true);
+        _main = Mixer.Play(clip, this, main: true, volume, loop, spatial, default, minDistance, maxDistance);
+    }
+
+    /// <summary>Plays a clip once over whatever this source is playing; <paramref name="volumeScale"/> multiplies <see cref="volume"/>.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (!IsActiveAndEnabled || oneShot == null) return;
+        Mixer.Play(oneShot, this, main: false, volumeScale, loop: false, spatial, default, minDistance, maxDistance);
+    }
+
+    public void Pause() { if (Object != null) Mixer.SetPaused(this, true); }
+
+    public void Resume() { if (Object != null) Mixer.SetPaused(this, false); }
+
+    /// <summary>Same as <see cref="Resume"/>.</summary>
+    public void UnPause() => Resume();
+
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
+    public void Stop()
+    {
+        if (Object != null) Mixer.Stop(this, mainOnly: false);
+        _main = 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnEnable) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroyed() => Stop();
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace HopQuest.Engine;
+
+/// <summary>Something that is drawn somewhere other than its transform: an interpolated body between physics steps.</summary>
+/// <remarks>Sprites on the object and its children are drawn shifted by <see cref="DrawnOffset"/>.</remarks>
+public interface IDrawnPose
+{
+    /// <summary>Drawn position minus the transform's position (zero when not interpolating).</summary>
+    Vector2 DrawnOffset { get; }
+}
+
+/// <summary>A transform mapped to the drawing plane: position, angle, unsigned scale and mirror.</summary>
+public readonly struct Pose2D(Vector2 position, float angle, Vector2 scale, bool mirrored)
+{
+    public readonly Vector2 Position = position;
+
+    /// <summary>Counter-clockwise, in radians.</summary>
+    public readonly float Angle = angle;
+
+    /// <summary>Size multipliers along the object's own axes, never negative.</summary>
+    public readonly Vector2 Scale = scale;
+
+    /// <summary>Drawn mirrored left to right: a negative horizontal scale, or a half turn about the vertical axis.</summary>
+    public readonly bool Mirrored = mirrored;
+
+    /// <summary>Projects a transform's full 3D rotation and scale onto the plane.</summary>
+    public static Pose2D Of(Transform t, IDrawnPose? drawn)
+    {
+        var rot = t.Rotation;
+        var s = t.LossyScale;
+        var right = Vector3.Transform(new Vector3(s.X, 0, 0), rot);
+        var up = Vector3.Transform(new Vector3(0, s.Y, 0), rot);
+        // The sign of the 2D map's determinant says whether it mirrors; the angle comes from the up axis.
+        var det = right.X * up.Y - right.Y * up.X;
+        var mirrored = det < 0;
+        var sx = MathF.Sqrt(right.X * right.X + right.Y * right.Y);
+        var sy = MathF.Sqrt(up.X * up.X + up.Y * up.Y);
+        var angle = sy > 1e-6f ? MathF.Atan2(-up.X, up.Y) : MathF.Atan2(right.Y, right.X) + (mirrored ? MathF.PI : 0f);
+        var p = t.Position;
+        var pos = new Vector2(p.X, p.Y);
+        if (drawn != null) pos += drawn.DrawnOffset;
+        return new Pose2D(pos, angle, new Vector2(sx, sy), mirrored);
+    }
+
+    /// <summary>Finds the interpolated body an object is drawn with: its own or a parent's.</summary>
+    public static IDrawnPose? FindDrawn(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            foreach (var c in o.ComponentList)
+                if (c is IDrawnPose d && !c.IsDestroyed) return d;
+        return null;
+    }
+}
