@@ -28,10 +28,10 @@ internal sealed class ColliderOverlay
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not IColliderOutline shape || !comps[i].IsActiveAndEnabled) continue;
-            var n = Math.Min(shape.GetOutline(_points), _points.Length);
-            var color = shape.IsTrigger ? Trigger : Solid;
-            var segs = shape.IsClosed ? n : n - 1;
+            if (comps[i] is not Collider shape || !shape.IsActiveAndEnabled) continue;
+            var n = ColliderOutline.Get(shape, _points, out var closed);
+            var color = shape.isTrigger ? Trigger : Solid;
+            var segs = closed ? n : n - 1;
             for (var k = 0; k < segs; k++)
                 Raylib.DrawLineEx(map.ToScreen(_points[k]), map.ToScreen(_points[(k + 1) % n]), 2f, color);
         }

@@ -85,7 +85,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (_sounds.TryGetValue(clip, out var s)) return s;
         fixed (short* data = clip.Samples)
         {
-            var wave = new Wave
+            var wave = new Raylib_cs.Wave
             {
                 SampleCount = (uint)(clip.Samples.Length / Math.Max(1, clip.Channels)),
                 SampleRate = (uint)clip.SampleRate,

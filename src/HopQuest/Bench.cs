@@ -32,6 +32,7 @@ public static class Bench
             var contentDir = ContentLocator.Find(content);
             if (contentDir != null) Startup(contentDir, Figure);
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
+            if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
         }
         finally { Log.ToStandardError = savedConsole; }
 

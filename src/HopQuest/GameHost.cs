@@ -38,13 +38,17 @@ public static class GameHost
                 }
                 input = Boot.LoadInputScript(o.InputFile);
             }
+            HopQuest.RaylibBackend.RaylibSession? window = null;
             if (!o.Headless)
             {
-                // The window backend plugs in here; without a display we say so once and run headless.
-                stderr.WriteLine("No window backend available: running headless.");
+                // Without a display we say so once and run headless.
+                window = HopQuest.RaylibBackend.RaylibSession.TryOpen(out var why);
+                if (window == null) stderr.WriteLine($"{why}: running headless.");
             }
+            using var windowScope = window;
 
             var runtime = Boot.CreateRuntime(contentDir, input, graphics, clock, o.Seed);
+            window?.Attach(runtime, scripted: o.InputFile != null);
             var start = o.Scene ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
             if (start == null || !runtime.Scenes.Exists(start))
             {
@@ -67,7 +71,13 @@ public static class GameHost
             try
             {
                 runtime.Scenes.LoadNow(start);
-                runtime.Run(o.Frames ?? int.MaxValue);
+                if (window != null && o.ScreenshotFile != null && o.Frames is > 0)
+                {
+                    runtime.Run(o.Frames.Value - 1);
+                    window.Graphics.RequestScreenshot(o.ScreenshotFile);
+                    runtime.Run(1);
+                }
+                else runtime.Run(o.Frames ?? int.MaxValue);
             }
             finally
             {

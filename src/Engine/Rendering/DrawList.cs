@@ -100,7 +100,7 @@ public sealed class DrawList
     {
         var s = view.sprite;
         if (s == null) return;
-        var pose = Pose2D.Of(view.Transform, view.DrawnPose);
+        var pose = DrawPose.Of(view.Transform, view.DrawnPose);
         var size = s.WorldSize * pose.Scale;
         var flipX = pose.Mirrored ^ view.flipX;
         DrawBounds.OfQuad(pose.Position, size, s.Pivot, pose.Angle, flipX, view.flipY, out var min, out var max);

@@ -11,7 +11,7 @@ public interface IDrawnPose
 }
 
 /// <summary>A transform mapped to the drawing plane: position, angle, unsigned scale and mirror.</summary>
-public readonly struct Pose2D(Vector2 position, float angle, Vector2 scale, bool mirrored)
+public readonly struct DrawPose(Vector2 position, float angle, Vector2 scale, bool mirrored)
 {
     public readonly Vector2 Position = position;
 
@@ -25,7 +25,7 @@ public readonly struct Pose2D(Vector2 position, float angle, Vector2 scale, bool
     public readonly bool Mirrored = mirrored;
 
     /// <summary>Projects a transform's full 3D rotation and scale onto the plane.</summary>
-    public static Pose2D Of(Transform t, IDrawnPose? drawn)
+    public static DrawPose Of(Transform t, Component? drawn)
     {
         var rot = t.Rotation;
         var s = t.LossyScale;
@@ -39,16 +39,28 @@ public readonly struct Pose2D(Vector2 position, float angle, Vector2 scale, bool
         var angle = sy > 1e-6f ? MathF.Atan2(-up.X, up.Y) : MathF.Atan2(right.Y, right.X) + (mirrored ? MathF.PI : 0f);
         var p = t.Position;
         var pos = new Vector2(p.X, p.Y);
-        if (drawn != null) pos += drawn.DrawnOffset;
-        return new Pose2D(pos, angle, new Vector2(sx, sy), mirrored);
+        if (drawn != null) pos += OffsetOf(drawn);
+        return new DrawPose(pos, angle, new Vector2(sx, sy), mirrored);
     }
 
-    /// <summary>Finds the interpolated body an object is drawn with: its own or a parent's.</summary>
-    public static IDrawnPose? FindDrawn(SceneObject obj)
+    /// <summary>Finds what an object is drawn with: its own or a parent's <see cref="Body"/> or <see cref="IDrawnPose"/>.</summary>
+    public static Component? FindDrawn(SceneObject obj)
     {
         for (var o = obj; o != null; o = o.Parent)
             foreach (var c in o.ComponentList)
-                if (c is IDrawnPose d && !c.IsDestroyed) return d;
+                if ((c is Body || c is IDrawnPose) && !c.IsDestroyed) return c;
         return null;
+    }
+
+    /// <summary>How far a body's drawn (interpolated) position is from its transform.</summary>
+    public static Vector2 OffsetOf(Component drawn)
+    {
+        if (drawn is IDrawnPose d) return d.DrawnOffset;
+        if (drawn is Body b && b.IsActiveAndEnabled && b.interpolate)
+        {
+            var delta = b.DrawnPosition - b.Transform.Position;
+            return new Vector2(delta.X, delta.Y);
+        }
+        return Vector2.Zero;
     }
 }

@@ -35,14 +35,3 @@ public interface IDrawPass
     void Draw(Runtime runtime, IPainter painter);
 }
 
-/// <summary>A collider's outline for the debug overlay, in world space.</summary>
-public interface IColliderOutline
-{
-    bool IsTrigger { get; }
-
-    /// <summary>Closed polygons join the last point to the first; chains do not.</summary>
-    bool IsClosed { get; }
-
-    /// <summary>Writes up to points.Length world points and returns how many there are.</summary>
-    int GetOutline(Span<Vector2> points);
-}

@@ -20,10 +20,13 @@ public sealed class SpriteView : Component
     /// <summary>Optional: a shader, or a repeating texture of its own with a scrolling offset.</summary>
     public Material? material;
 
-    private IDrawnPose? _drawn;
+    private Component? _drawn;
 
-    /// <summary>Drawn shifted by this body's interpolation (looked up on enable: the object's own or a parent's).</summary>
-    public IDrawnPose? DrawnPose => _drawn;
+    /// <summary>The body (or other <see cref="IDrawnPose"/>) whose interpolation shifts this sprite: the object's own or a parent's, found on enable.</summary>
+    public Component? DrawnPose => _drawn;
+
+    /// <summary>Where the sprite is drawn: the transform's position, moved by its body's interpolation.</summary>
+    public Vector2 DrawnPosition => DrawPose.Of(Transform, _drawn).Position;
 
     /// <summary>True when an enabled camera of this runtime sees the sprite.</summary>
     public bool IsVisibleToAnyCamera
@@ -41,18 +44,18 @@ public sealed class SpriteView : Component
     /// <summary>The world rectangle the sprite covers (as drawn, interpolation included).</summary>
     public void GetWorldBounds(out Vector2 min, out Vector2 max)
     {
-        var pose = Pose2D.Of(Transform, _drawn);
+        var pose = DrawPose.Of(Transform, _drawn);
         var s = sprite;
         if (s == null) { min = max = pose.Position; return; }
         DrawBounds.OfQuad(pose.Position, s.WorldSize * pose.Scale, s.Pivot, pose.Angle, pose.Mirrored ^ flipX, flipY, out min, out max);
     }
 
     /// <summary>Looks for an interpolated body again (after re-parenting).</summary>
-    public void RefreshDrawnPose() => _drawn = Pose2D.FindDrawn(Object);
+    public void RefreshDrawnPose() => _drawn = DrawPose.FindDrawn(Object);
 
     protected internal override void OnEnable()
     {
-        _drawn = Pose2D.FindDrawn(Object);
+        _drawn = DrawPose.FindDrawn(Object);
         Runtime.Render.Sprites.Add(this);
     }
 
