@@ -1,0 +1,132 @@
+using System.Numerics;
+using HopQuest.RaylibBackend;
+using Raylib_cs;
+
+namespace HopQuest.Engine.Tests.Rendering;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hq-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        RaylibWindow.Close();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static readonly Color Sky = Color.TryParse("#7ec8e3", out var c) ? c : default;
+    private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
+    private static readonly Color Blue = new(0.1f, 0.2f, 0.9f);
+    private static readonly Color Green = new(0.1f, 0.8f, 0.2f);
+
+    /// <summary>A scene with tiles, a two-coloured sprite mirrored by scale, particles and a line.</summary>
+    private static Runtime BuildScene(RaylibGraphics graphics)
+    {
+        var rt = new Runtime(graphics: graphics);
+        var atlas = new ImageData(64, 32);
+        for (var y = 0; y < 20; y++)
+        for (var x = 0; x < 20; x++)
+        {
+            atlas.SetPixel(x, y, x < 10 ? Blue : Green);              // two-colour sprite: blue left, green right
+            atlas.SetPixel(20 + x, y, (x + y) % 4 == 0 ? Color.Black : new Color(0.55f, 0.35f, 0.15f)); // ground tile
+        }
+        var split = new Sprite("split", atlas, 0, 0, 20, 20);
+        var ground = new Sprite("ground", atlas, 20, 0, 20, 20);
+
+        var cam = rt.CreateObject("Camera").AddComponent<ViewCamera>();
+        cam.main = true;
+        cam.size = 9;
+        cam.background = Sky;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+
+        var map = rt.CreateObject("Ground").AddComponent<TileMap>();
+        map.origin = new Vector2(-16, -8.5f);
+        map.Resize(33, 2);
+        for (var x = 0; x < 33; x++) { map.SetCell(x, 0, ground); map.SetCell(x, 1, ground); }
+
+        var plain = rt.CreateObject("Plain").AddComponent<SpriteView>();
+        plain.sprite = split;
+        plain.Transform.Position = new Vector3(-4, 0, 0);
+        var mirrored = rt.CreateObject("Mirrored").AddComponent<SpriteView>();
+        mirrored.sprite = split;
+        mirrored.Transform.Position = new Vector3(4, 0, 0);
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+
+        var sparks = rt.CreateObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.startColor = Color.Yellow;
+        sparks.endColor = Red;
+        sparks.Transform.Position = new Vector3(0, 4, 0);
+        sparks.Emit(40);
+
+        var line = rt.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-10, 6, 0), new Vector3(10, 6, 0)]);
+        line.startWidth = line.endWidth = 0.5f;
+        line.startColor = line.endColor = Color.White;
+        return rt;
+    }
+
+    [WindowFact]
+    public void Draws_a_scene_and_saves_it_into_a_folder_that_did_not_exist()
+    {
+        Assert.True(RaylibWindow.TryOpen(out var reason), reason);
+        using var graphics = new RaylibGraphics();
+        var rt = BuildScene(graphics);
+        rt.Run(3);
+        var path = Path.Combine(_dir, "nested", "deeper", "shot.png");
+        Assert.False(Directory.Exists(Path.GetDirectoryName(path)));
+        graphics.RequestScreenshot(path);
+        rt.Frame();
+        Assert.True(graphics.LastScreenshotSaved);
+        Assert.True(File.Exists(path));
+
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(Screen.ReferenceWidth, img.Width);
+            Assert.Equal(Screen.ReferenceHeight, img.Height);
+            var colours = new HashSet<int>();
+            for (var y = 0; y < img.Height; y += 3)
+            for (var x = 0; x < img.Width; x += 3)
+            {
+                var p = Raylib.GetImageColor(img, x, y);
+                colours.Add(p.R << 16 | p.G << 8 | p.B);
+            }
+            Assert.True(colours.Count >= 6, $"only {colours.Count} colours");
+
+            var cam = rt.Render.MainCamera!;
+            AssertPixel(img, cam.WorldToScreenPoint(new Vector2(10, 2)), Sky);        // open sky
+            AssertPixel(img, cam.WorldToScreenPoint(new Vector2(-4.25f, 0)), Blue);   // plain: blue on the left
+            AssertPixel(img, cam.WorldToScreenPoint(new Vector2(-3.75f, 0)), Green);
+            AssertPixel(img, cam.WorldToScreenPoint(new Vector2(3.75f, 0)), Green);   // mirrored: green on the left
+            AssertPixel(img, cam.WorldToScreenPoint(new Vector2(4.25f, 0)), Blue);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowFact]
+    public void A_screenshot_to_an_unwritable_place_is_reported_not_claimed()
+    {
+        Assert.True(RaylibWindow.TryOpen(out var reason), reason);
+        using var graphics = new RaylibGraphics();
+        var rt = BuildScene(graphics);
+        var blocker = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(blocker, "not a folder");
+        using var log = new Log.Capture();
+        graphics.RequestScreenshot(Path.Combine(blocker, "shot.png"));
+        rt.Frame();
+        Assert.False(graphics.LastScreenshotSaved);
+        Assert.Contains(log.Of(LogLevel.Error), e => e.Contains("screenshot"));
+    }
+
+    /// <summary>Screen points have y up; image rows go down.</summary>
+    private static void AssertPixel(Image img, Vector2 screen, Color expected)
+    {
+        var x = (int)screen.X;
+        var y = img.Height - 1 - (int)screen.Y;
+        var p = Raylib.GetImageColor(img, x, y);
+        var got = new Color(p.R / 255f, p.G / 255f, p.B / 255f);
+        var d = MathF.Abs(got.R - expected.R) + MathF.Abs(got.G - expected.G) + MathF.Abs(got.B - expected.B);
+        Assert.True(d < 0.05f, $"pixel ({x}, {y}) is {got}, expected {expected}");
+    }
+}
