@@ -8,7 +8,7 @@ public static class ContentCheck
 {
     private static readonly List<(string Name, Action<string, List<string>> Load)> Loaders = new();
 
-    /// <summary>Work to do before scenes are read (asset loaders fill <see cref="Assets"/> here); faults go to the list.</summary>
+    /// <summary>Other assets to load before scenes are read (art and sound are loaded already); faults go to the list.</summary>
     public static void RegisterLoader(string name, Action<string, List<string>> load)
     {
         Loaders.RemoveAll(l => l.Name == name);
@@ -32,6 +32,8 @@ public static class ContentCheck
                 try { ProjectSettings.Current = ProjectSettings.Load(project); }
                 catch (ContentException e) { sink.Add(e.Message); }
             }
+            try { Assets.LoadAll(contentDir, faults); }
+            catch (Exception e) { sink.Add($"loading art and sound failed: {e.Message}"); }
             foreach (var (name, load) in Loaders)
             {
                 try { load(contentDir, faults); }

@@ -24,6 +24,7 @@ internal sealed class TempContent : IDisposable
         if (!File.Exists(Path.Combine(Dir, "build.json")))
             Write("build.json", "{\"scenes\": [" + string.Join(", ", scenes.Select(s => $"\"{s}\"")) + "]}");
         ProjectSettings.Current = ProjectSettings.Load(Path.Combine(Dir, "project.json"));
+        ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         LoaderProbes.Register();
     }
 
