@@ -1,4 +1,3 @@
-using System.Text.Json;
 using HopQuest.Engine;
 
 namespace HopQuest.App;
@@ -48,28 +47,15 @@ public static class Boot
         GameRandom.Reset(seed);
         var runtime = new Runtime(input, graphics, clock);
         runtime.Clocks.PhysicsStep = ProjectSettings.Current.PhysicsStep;
-        runtime.Scenes.Source = BuildListSource(contentDir);
+        runtime.Scenes.Source = new ContentSceneSource(contentDir);
         return runtime;
-    }
-
-    /// <summary>Scene names from build.json, each an empty scene (until scene files are read).</summary>
-    private static ISceneSource BuildListSource(string contentDir)
-    {
-        var source = new CodeSceneSource();
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "build.json")));
-        foreach (var s in doc.RootElement.GetProperty("scenes").EnumerateArray()) source.Add(s.GetString()!, _ => { });
-        return source;
     }
 
     public static List<string> CheckContent(string contentDir)
     {
         var faults = new List<string>();
-        if (!LoadContent(contentDir, out var fault)) faults.Add(fault);
-        else
-        {
-            faults.AddRange(ArtFaults);
-            ContentChecks.RunAll(faults);
-        }
+        RegisterTypes();
+        ContentCheck.Run(contentDir, faults);
         return faults;
     }
 }
