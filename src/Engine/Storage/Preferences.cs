@@ -48,6 +48,39 @@ public static class Preferences
             return Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? "" : defaultValue;
     }
 
+    /// <summary>The int stored under the key; false when the key is absent or holds another kind.</summary>
+    public static bool TryGetInt(string key, out int value)
+    {
+        lock (Gate)
+        {
+            var found = Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int;
+            value = found ? v.Int : 0;
+            return found;
+        }
+    }
+
+    /// <summary>The float stored under the key; false when the key is absent or holds another kind.</summary>
+    public static bool TryGetFloat(string key, out float value)
+    {
+        lock (Gate)
+        {
+            var found = Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float;
+            value = found ? v.Float : 0f;
+            return found;
+        }
+    }
+
+    /// <summary>The string stored under the key; false when the key is absent or holds another kind.</summary>
+    public static bool TryGetString(string key, out string value)
+    {
+        lock (Gate)
+        {
+            var found = Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String;
+            value = found ? v.Text ?? "" : "";
+            return found;
+        }
+    }
+
     public static void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
 
     public static void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
