@@ -92,6 +92,9 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(stored == "float" ? 2.5f : 9.25f, Preferences.GetFloat("k", 9.25f));
         Assert.Equal(stored == "string" ? "text" : "fallback", Preferences.GetString("k", "fallback"));
         Assert.Equal(stored != "missing", Preferences.HasKey("k"));
+        Assert.Equal(stored == "int", Preferences.TryGetInt("k", out _));
+        Assert.Equal(stored == "float", Preferences.TryGetFloat("k", out _));
+        Assert.Equal(stored == "string", Preferences.TryGetString("k", out _));
     }
 
     [Fact]
