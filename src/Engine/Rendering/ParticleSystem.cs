@@ -115,17 +115,7 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
-        if (_playing)
-        {
-            _time += dt;
-            if (emission && rateOverTime > 0f && (looping || _time - dt < duration))
-            {
-                var active = looping ? dt : MathF.Min(dt, duration - (_time - dt));
-                _emitDebt += rateOverTime * active;
-                while (_emitDebt >= 1f) { _emitDebt -= 1f; Spawn(); }
-            }
-            if (looping && duration > 0f) { while (_time >= duration) _time -= duration; }
-        }
+        // Live particles move first; the ones born in this step start at age 0.
         var g = ProjectSettings.Current.Gravity * gravity * dt;
         var w = 0;
         for (var i = 0; i < _count; i++)
@@ -140,6 +130,17 @@ public sealed class ParticleSystem : Component
             w++;
         }
         _count = w;
+        if (_playing)
+        {
+            _time += dt;
+            if (emission && rateOverTime > 0f && (looping || _time - dt < duration))
+            {
+                var active = looping ? dt : MathF.Min(dt, duration - (_time - dt));
+                _emitDebt += rateOverTime * active;
+                while (_emitDebt >= 1f) { _emitDebt -= 1f; Spawn(); }
+            }
+            if (looping && duration > 0f) { while (_time >= duration) _time -= duration; }
+        }
         if (_playing && !looping && _time >= duration && _count == 0) _playing = false;
     }
 
