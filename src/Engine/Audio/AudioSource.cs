@@ -18,8 +18,6 @@ public sealed class AudioSource : Component
     public float minDistance = 10f;
     public float maxDistance = 30f;
 
-    private int _main;
-
     private AudioMixer Mixer => Runtime.Mixer;
 
     /// <summary>The clip, or a one-shot, is sounding (paused counts as not playing).</summary>
@@ -32,7 +30,7 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled || clip == null) return;
         Mixer.Stop(this, mainOnly: true);
-        _main = Mixer.Play(clip, this, main: true, volume, loop, spatial, default, minDistance, maxDistance);
+        Mixer.Play(clip, this, main: true, volume, loop, spatial, default, minDistance, maxDistance);
     }
 
     /// <summary>Plays a clip once over whatever this source is playing; <paramref name="volumeScale"/> multiplies <see cref="volume"/>.</summary>
@@ -53,7 +51,6 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         if (Object != null) Mixer.Stop(this, mainOnly: false);
-        _main = 0;
     }
 
     protected internal override void OnEnable()
