@@ -8,5 +8,6 @@ public static class GameSetup
     public static void Register()
     {
         ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
+        GameContentChecks.RegisterAll();
     }
 }

@@ -120,7 +120,19 @@ public static class GameHost
 
     public static int Secure(string command, string type, string key, string value, string? content, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine($"{command}: the saved-data store is not available in this build.");
-        return Failure;
+        // The store's keys are settings of the project, so its file must be read first.
+        var contentDir = ContentLocator.Find(content);
+        if (contentDir == null)
+        {
+            stderr.WriteLine("Cannot find the content folder (use --content DIR).");
+            return Failure;
+        }
+        try { ProjectSettings.Current = ProjectSettings.Load(Path.Combine(contentDir, "project.json")); }
+        catch (ContentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return Failure;
+        }
+        return SecureCommands.Run(command, type, key, value, stdout, stderr);
     }
 }

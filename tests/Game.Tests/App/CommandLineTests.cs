@@ -71,4 +71,22 @@ public class CommandLineTests : IDisposable
         Assert.Equal(Program.BadArguments, code);
         Assert.Contains("NoSuchType", err);
     }
+
+    [Theory]
+    [InlineData("Int", "42")]
+    [InlineData("String", "Ana Lima")]
+    [InlineData("Vector2", "1.5,-2")]
+    public void SecureEncodeThenDecodeGivesTheValueBack(string type, string value)
+    {
+        var (code, output, err) = Run("secure-encode", type, "someKey", value, "--content", RepoContent());
+        Assert.True(code == 0, err);
+        var text = output.Split('\n')[1].Trim();
+        var (decodeCode, decoded, _) = Run("secure-decode", type, "someKey", text, "--content", RepoContent());
+        Assert.Equal(0, decodeCode);
+        Assert.Equal(value, decoded.Trim());
+        var tampered = (text[0] == 'A' ? "B" : "A") + text[1..];
+        var (badCode, badOut, _) = Run("secure-decode", type, "someKey", tampered, "--content", RepoContent());
+        Assert.Equal(1, badCode);
+        Assert.Equal("tampered", badOut.Trim());
+    }
 }
