@@ -15,8 +15,8 @@ public sealed class RaylibPainter : IPainter
 
     internal RaylibPainter(TextureCache textures) => _textures = textures;
 
-    /// <summary>The font text is drawn with; Raylib's built-in pixel font until the game sets its own.</summary>
-    public Font? Font { get; set; }
+    /// <summary>The game's bitmap font; null uses the loaded one (<see cref="Assets.Font"/>), and Raylib's built-in pixel font without either.</summary>
+    public BitmapFont? Font { get; set; }
 
     internal void Begin(ViewRect view)
     {
@@ -57,9 +57,50 @@ public sealed class RaylibPainter : IPainter
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color) =>
         Raylib.DrawLineEx(new Vector2(X(from.X), Y(from.Y)), new Vector2(X(to.X), Y(to.Y)), MathF.Max(1f, thickness * _s), WorldDrawer.ToRaylib(color));
 
-    public unsafe void DrawText(ReadOnlySpan<char> text, float x, float y, float size, EColor color)
+    public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, EColor color)
     {
-        var font = Font ?? Raylib.GetFontDefault();
+        var bitmap = Font ?? Assets.Font;
+        if (bitmap != null) DrawBitmapText(bitmap, text, x, y, size, color);
+        else DrawDefaultText(text, x, y, size, color);
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
+    {
+        var bitmap = Font ?? Assets.Font;
+        if (bitmap == null) return MeasureDefaultText(text, size);
+        var lines = 1;
+        foreach (var c in text) if (c == '\n') lines++;
+        var k = size / bitmap.LineHeight;
+        return new Vector2(bitmap.Measure(text) * k, text.Length == 0 ? 0 : size + (lines - 1) * size * LineGap);
+    }
+
+    private const float LineGap = 1.2f;
+
+    private void DrawBitmapText(BitmapFont font, ReadOnlySpan<char> text, float x, float y, float size, EColor color)
+    {
+        // Whole multiples of the font's pixels where the size allows, so glyphs stay crisp.
+        var k = size * _s / font.LineHeight;
+        if (k >= 1f) k = MathF.Round(k);
+        var tint = WorldDrawer.ToRaylib(color);
+        var cx = MathF.Round(X(x));
+        var cy = MathF.Round(Y(y));
+        var left = cx;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { cx = left; cy += MathF.Round(font.LineHeight * k * LineGap); continue; }
+            var g = font.Get(ch);
+            if (g == null) continue;
+            var sp = g.Sprite;
+            if (sp.Width > 0 && sp.Height > 0)
+                Raylib.DrawTexturePro(_textures.Get(sp.Source), new Rectangle(sp.X, sp.Y, sp.Width, sp.Height),
+                    new Rectangle(cx, cy, sp.Width * k, sp.Height * k), Vector2.Zero, 0f, tint);
+            cx += g.Advance * k;
+        }
+    }
+
+    private unsafe void DrawDefaultText(ReadOnlySpan<char> text, float x, float y, float size, EColor color)
+    {
+        var font = Raylib.GetFontDefault();
         var px = size * _s;
         var k = px / font.BaseSize;
         var spacing = SpacingOf(px);
@@ -77,9 +118,9 @@ public sealed class RaylibPainter : IPainter
         }
     }
 
-    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size)
+    private static unsafe Vector2 MeasureDefaultText(ReadOnlySpan<char> text, float size)
     {
-        var font = Font ?? Raylib.GetFontDefault();
+        var font = Raylib.GetFontDefault();
         var k = size / font.BaseSize;
         var spacing = SpacingOf(size);
         float width = 0, line = 0, height = text.Length == 0 ? 0 : size;

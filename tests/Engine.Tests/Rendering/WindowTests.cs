@@ -119,6 +119,43 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(log.Of(LogLevel.Error), e => e.Contains("screenshot"));
     }
 
+    private sealed class ClipPass : IDrawPass
+    {
+        public void Draw(Runtime runtime, IPainter painter)
+        {
+            painter.PushClip(100, 100, 200, 100);
+            painter.PushClip(150, 50, 400, 100);      // nested: only 150..300 x 100..150 is left
+            painter.FillRect(0, 0, 1280, 720, Red);
+            painter.PopClip();
+            painter.PopClip();
+            painter.FillRect(600, 400, 40, 40, Green);
+        }
+    }
+
+    [WindowFact]
+    public void Passes_draw_after_the_world_in_reference_pixels_inside_nested_clips()
+    {
+        Assert.True(RaylibWindow.TryOpen(out var reason), reason);
+        using var graphics = new RaylibGraphics();
+        var rt = BuildScene(graphics);
+        graphics.AddPass(new ClipPass());
+        var path = Path.Combine(_dir, "clip.png");
+        graphics.RequestScreenshot(path);
+        rt.Frame();
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            // Painter points are y down: flip them into screen points for the helper.
+            Vector2 P(float x, float y) => new(x, Screen.ReferenceHeight - 1 - y);
+            AssertPixel(img, P(200, 140), Red);
+            AssertPixel(img, P(140, 140), Sky);
+            AssertPixel(img, P(200, 170), Sky);
+            AssertPixel(img, P(320, 140), Sky);
+            AssertPixel(img, P(620, 420), Green);    // over the world (a sprite-free patch of sky)
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     /// <summary>Screen points have y up; image rows go down.</summary>
     private static void AssertPixel(Image img, Vector2 screen, Color expected)
     {
