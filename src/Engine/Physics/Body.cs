@@ -24,6 +24,8 @@ public sealed class Body : Component
     /// <summary>Swept collision against fast movement (bullets).</summary>
     public bool continuous;
 
+    private static int _nextId;
+    internal readonly int Id = (Interlocked.Increment(ref _nextId) & 0x7f) + 1;
     internal PhysicsWorld? World;
     internal ABody? Native;
     internal int Slot = -1;

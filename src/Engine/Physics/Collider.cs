@@ -30,6 +30,34 @@ public abstract class Collider : Component
     internal int BuiltLayer;
     internal float BuiltFriction, BuiltBounciness;
     internal Affine2 BuiltMap;
+    private int _listenKey = -1;
+    private bool _hasCalls, _hasObjectHandler;
+
+    /// <summary>Whether any component that would receive this collider's calls wants them (cached by component counts).</summary>
+    internal bool HasListeners(out bool objectHandler)
+    {
+        var bodyObj = Owner?.Object;
+        var key = Object.ComponentList.Count | ((bodyObj != null && bodyObj != Object ? bodyObj.ComponentList.Count : 0) << 12)
+                  | ((Owner?.Id ?? 0) << 24);
+        if (key != _listenKey)
+        {
+            _listenKey = key;
+            _hasCalls = _hasObjectHandler = false;
+            Scan(Object);
+            if (bodyObj != null && bodyObj != Object) Scan(bodyObj);
+        }
+        objectHandler = _hasObjectHandler;
+        return _hasCalls || _hasObjectHandler;
+    }
+
+    private void Scan(SceneObject o)
+    {
+        foreach (var c in o.ComponentList)
+        {
+            if (c.Info.HasContactCalls) _hasCalls = true;
+            if (c is IObjectContactHandler) _hasObjectHandler = true;
+        }
+    }
 
     /// <summary>The body this collider belongs to, or null when it is static on its own.</summary>
     public Body? AttachedBody => Owner;

@@ -32,7 +32,6 @@ internal sealed partial class ContactTracker
     private readonly Dictionary<long, ContactPair> _byKey = new();
     private readonly List<ContactPair> _pairs = new();
     private readonly Stack<ContactPair> _pool = new();
-    private readonly List<(ContactPair Pair, Kind Kind)> _events = new();
     private readonly List<ContactPair> _released = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
     private int _stamp;
@@ -54,34 +53,27 @@ internal sealed partial class ContactTracker
         _stamp++;
         GatherCollisions();
         GatherTriggers();
-        _events.Clear();
-        for (var i = 0; i < _pairs.Count; i++)
-        {
-            var p = _pairs[i];
-            if (p.Seen == _stamp)
-            {
-                _events.Add((p, p.Begun ? Kind.Continue : Kind.Begin));
-                p.Begun = true;
-            }
-            else
-            {
-                _events.Add((p, Kind.End));
-                p.Dead = true;
-                _byKey.Remove(p.Key);
-            }
-        }
         _dispatching++;
         try
         {
-            for (var i = 0; i < _events.Count; i++)
+            // Calls may end other pairs (a destroyed object): those are marked dead and skipped here.
+            for (var i = 0; i < _pairs.Count; i++)
             {
-                var (p, kind) = _events[i];
-                if (p.Dead && kind != Kind.End) continue;
-                Deliver(p, kind);
+                var p = _pairs[i];
+                if (p.Dead) continue;
+                if (p.Seen == _stamp)
+                {
+                    var kind = p.Begun ? Kind.Continue : Kind.Begin;
+                    p.Begun = true;
+                    Deliver(p, kind);
+                    continue;
+                }
+                p.Dead = true;
+                _byKey.Remove(p.Key);
+                Deliver(p, Kind.End);
             }
         }
         finally { _dispatching--; }
-        _events.Clear();
         Compact();
         UpdateObjectContacts(_stamp);
     }
@@ -152,6 +144,8 @@ internal sealed partial class ContactTracker
             if (c.FixtureA.Tag is not Collider ca || c.FixtureB.Tag is not Collider cb) continue;
             if (ca.BuiltTrigger || cb.BuiltTrigger) continue;
             var p = Touch(ca, cb, false);
+            // Nobody listening on either side: the pair is still tracked, its points are not worked out.
+            if (!ca.HasListeners(out _) && !cb.HasListeners(out _)) continue;
             c.GetWorldManifold(out var normal, out var points);
             // The library's normal points from fixture A to fixture B; each side wants it pointing towards itself.
             var nAB = normal.ToN();
@@ -226,7 +220,7 @@ internal sealed partial class ContactTracker
         var n = other.Shape.ChildCount;
         for (var k = 0; k < n; k++)
         {
-            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(fx.Shape, _scanChild, other.Shape, k, ref xfA, ref xfB)) continue;
+            if (!_world.Overlap.Test(fx.Shape, _scanChild, ref xfA, other.Shape, k, ref xfB)) continue;
             Touch(t, oc, true);
             break;
         }
@@ -237,15 +231,17 @@ internal sealed partial class ContactTracker
 
     private void Deliver(ContactPair p, Kind kind)
     {
+        var toA = p.A.Object != null && p.A.HasListeners(out _);
+        var toB = p.B.Object != null && p.B.HasListeners(out _);
         if (p.Trigger)
         {
-            SendTrigger(p.A, p.B, kind);
-            SendTrigger(p.B, p.A, kind);
+            if (toA) SendTrigger(p.A, p.B, kind);
+            if (toB) SendTrigger(p.B, p.A, kind);
         }
         else
         {
-            SendCollision(p.ForA, kind);
-            SendCollision(p.ForB, kind);
+            if (toA) SendCollision(p.ForA, kind);
+            if (toB) SendCollision(p.ForB, kind);
         }
     }
 

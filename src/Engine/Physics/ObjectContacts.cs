@@ -81,6 +81,8 @@ internal sealed partial class ContactTracker
 
     private void CountSide(Collider self, Collider other, bool trigger, int stamp)
     {
+        self.HasListeners(out var handler);
+        if (!handler) return;
         CountFor(self.Object, other, trigger, stamp);
         var bodyObj = self.Owner?.Object;
         if (bodyObj != null && bodyObj != self.Object) CountFor(bodyObj, other, trigger, stamp);

@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
             var identity = ATransform.Identity;
             f.Body.GetTransform(out var xf);
             for (var k = 0; k < f.Shape.ChildCount && !hit; k++)
-                hit = nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_probe, 0, f.Shape, k, ref identity, ref xf);
+                hit = Overlap.Test(_probe, 0, ref identity, f.Shape, k, ref xf);
         }
         if (!hit) return true;
         // One collider may have several fixtures: count it once.

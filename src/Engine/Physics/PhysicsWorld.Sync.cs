@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private ProjectSettings? _layersFrom;
     private int _layersNoCollisionCount = -1, _layersCount = -1;
     private bool _layersDirty = true;
+    private CollisionFilterDelegate? _allowContact;
 
     /// <summary>The layers a layer collides with: the project's matrix with the pairs ignored at run time taken out.</summary>
     internal int LayerMaskFor(int layer)
@@ -49,6 +50,8 @@ public sealed partial class PhysicsWorld
     {
         var changed = ignore ? _ignoredPairs.Add(PairKey(a, b)) : _ignoredPairs.Remove(PairKey(a, b));
         if (!changed) return;
+        // The filter costs a call per new pair, so it is only installed once a pair is ignored.
+        Native.ContactManager.ContactFilter = _ignoredPairs.Count > 0 ? _allowContact ??= AllowContact : null;
         Refilter(a);
         Refilter(b);
     }
@@ -139,11 +142,13 @@ public sealed partial class PhysicsWorld
     {
         SyncObjects();
         var g = ProjectSettings.Current.Gravity;
+        _continuousBodies = 0;
         for (var i = 0; i < Bodies.Count; i++)
         {
             var b = Bodies[i];
             var n = b.Native!;
             if (!n.Enabled || b.bodyType == BodyType.Static) continue;
+            if (b.continuous) _continuousBodies++;
             if (b.HasMoveTarget)
             {
                 b.HasMoveTarget = false;

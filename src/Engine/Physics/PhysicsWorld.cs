@@ -24,12 +24,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly List<Action> _deferred = new();
     private ABody? _anchor;
     internal readonly Collider[] OneResult = new Collider[1];
+    internal readonly ShapeOverlap Overlap = new();
+    private int _continuousBodies;
 
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
         Native = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0, 0));
-        Native.ContactManager.ContactFilter = AllowContact;
         Contacts = new ContactTracker(this);
         runtime.Clocks.PhysicsStep = MathF.Max(0.0001f, ProjectSettings.Current.PhysicsStep);
     }
@@ -61,6 +62,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public void Step(float dt)
     {
         SyncBeforeStep(dt);
+        // The library's swept collision allocates on every step; only bodies marked continuous need it.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = _continuousBodies > 0;
         Native.Step(dt);
         StepCount++;
         WriteBack();
