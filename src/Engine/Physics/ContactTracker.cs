@@ -187,14 +187,17 @@ internal sealed partial class ContactTracker
             if (t.Native is not { Enabled: true }) continue;
             _scanning = t;
             var fixtures = t.Fixtures;
+            t.Native.GetTransform(out var xf);
             for (var f = 0; f < fixtures.Count; f++)
             {
                 var fx = fixtures[f];
-                for (var child = 0; child < fx.ProxyCount; child++)
+                var children = fx.Shape.ChildCount;
+                for (var child = 0; child < children; child++)
                 {
                     _scanFixture = fx;
                     _scanChild = child;
-                    fx.GetAABB(out var box, child);
+                    // The shape's own box where the body stands now (a moved static body's proxy can lag).
+                    fx.Shape.ComputeAABB(out var box, ref xf, child);
                     _world.Native.QueryAABB(_triggerQuery, ref box);
                 }
             }
