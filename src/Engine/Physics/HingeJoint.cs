@@ -20,6 +20,8 @@ public sealed class HingeJoint : Component
     internal RevoluteJoint? Native;
     private ABody? _a, _b;
     private bool _registered;
+    private bool _released;
+    private Vector2 _builtAnchor;
 
     /// <summary>True while the joint holds its body.</summary>
     public bool IsHolding => Native != null;
@@ -28,6 +30,7 @@ public sealed class HingeJoint : Component
     {
         var w = PhysicsWorld.Of(Runtime);
         if (!_registered) { w.Hinges.Add(this); _registered = true; }
+        _released = false;
         Sync(w);
     }
 
@@ -43,7 +46,15 @@ public sealed class HingeJoint : Component
     /// <summary>Makes the joint once both bodies exist (bodies may be enabled after the joint).</summary>
     internal void Sync(PhysicsWorld w)
     {
-        if (Native != null || !IsActiveAndEnabled) return;
+        if (Native != null)
+        {
+            // Settings changed since the joint was made: make it again.
+            var wanted = connectedBody != null ? connectedBody.Native : w.Anchor;
+            if (wanted == _a && anchor == _builtAnchor && _b != null && _b.World != null) return;
+            Release();
+            _released = false;
+        }
+        if (_released || !IsActiveAndEnabled) return;
         var own = GetComponent<Body>();
         if (own?.Native == null) return;
         var other = connectedBody != null ? connectedBody.Native : w.Anchor;
@@ -58,6 +69,7 @@ public sealed class HingeJoint : Component
         w.Native.Add(j);
         own.Native.Awake = true;
         Native = j;
+        _builtAnchor = anchor;
         _a = other;
         _b = own.Native;
     }
@@ -65,6 +77,7 @@ public sealed class HingeJoint : Component
     /// <summary>Lets the body go (a falling bridge plank).</summary>
     public void Release()
     {
+        _released = true;
         if (Native == null) return;
         var j = Native;
         Native = null;
