@@ -83,6 +83,7 @@ public sealed partial class Runtime
         Input.BeginFrame();
         try { InputSource.Poll(Input, c.Frame); }
         catch (Exception e) { Log.Error($"Input source failed: {e.Message}"); }
+        Input.EndPoll(unscaled);
         RunPhase(Phase.Early);
 
         // 2. First-frame calls of components created since the last frame.
