@@ -1,0 +1,116 @@
+namespace HopQuest.Engine;
+
+// Keyboard and pad navigation of the selected element.
+public sealed partial class EventDispatcher
+{
+    /// <summary>Seconds a held direction waits before it repeats, then seconds between repeats.</summary>
+    public float repeatDelay = 0.5f;
+    public float repeatRate = 0.1f;
+    /// <summary>How far the stick must lean to count as a direction.</summary>
+    public float stickThreshold = 0.5f;
+
+    private MoveDirection? _heldDir;
+    private float _nextRepeat;
+
+    private void Navigate(UiRoots roots)
+    {
+        var input = Runtime.Input;
+        // A scope just opened, or the selection left it: start inside the topmost scope.
+        if (roots.TopScope != null && (Selected == null || !roots.InScope(Selected.Object))) Select(DefaultSelection(roots));
+
+        var dir = HeldDirection(input, out var fresh);
+        var now = Time.UnscaledTime;
+        if (dir == null) _heldDir = null;
+        else if (fresh || dir != _heldDir)
+        {
+            _heldDir = dir;
+            _nextRepeat = now + repeatDelay;
+            Move(roots, dir.Value);
+        }
+        else if (now >= _nextRepeat)
+        {
+            _nextRepeat = now + repeatRate;
+            Move(roots, dir.Value);
+        }
+
+        // Alt+Enter switches fullscreen in the backend; that Enter is not a menu's.
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        var submit = (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
+                     || input.GetPadButtonDown((int)GamepadButton.A, GamepadState.AnyPad);
+        var cancel = input.GetKeyDown(Key.Escape) || input.GetPadButtonDown((int)GamepadButton.B, GamepadState.AnyPad);
+        if (submit)
+        {
+            var s = Selected;
+            if (s == null || !roots.InScope(s.Object)) Select(DefaultSelection(roots));
+            else UiHandlers.Find<ISubmitHandler>(s.Object)?.OnSubmit();
+        }
+        if (cancel)
+        {
+            if (roots.TopScope is { } scope) scope.Cancel();
+            else if (Selected is { } s) UiHandlers.Find<ICancelHandler>(s.Object)?.OnCancel();
+        }
+    }
+
+    private void Move(UiRoots roots, MoveDirection dir)
+    {
+        var s = Selected;
+        if (s == null || !s.IsInteractable || !roots.InScope(s.Object))
+        {
+            Select(DefaultSelection(roots));
+            return;
+        }
+        if (s is IMoveHandler mover && mover.OnMove(dir)) return;
+        var next = s.FindSelectable(dir);
+        if (next != null) Select(next);
+    }
+
+    /// <summary>The scope's or the dispatcher's first element, else the top-left interactable one in scope.</summary>
+    private Selectable? DefaultSelection(UiRoots roots)
+    {
+        var preferred = roots.TopScope?.firstSelected ?? (roots.TopScope == null ? firstSelected : null);
+        if (preferred is { IsInteractable: true } && roots.InScope(preferred.Object)) return preferred;
+        Selectable? best = null;
+        foreach (var s in roots.Selectables)
+        {
+            if (!s.IsInteractable || !roots.InScope(s.Object)) continue;
+            if (best == null) { best = s; continue; }
+            var a = s.RectTransform.Rect;
+            var b = best.RectTransform.Rect;
+            if (a.Y < b.Y - 0.5f || (MathF.Abs(a.Y - b.Y) <= 0.5f && a.X < b.X)) best = s;
+        }
+        return best;
+    }
+
+    private MoveDirection? HeldDirection(InputState input, out bool fresh)
+    {
+        fresh = false;
+        MoveDirection? found = null;
+        for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
+        {
+            var (key, pad) = d switch
+            {
+                MoveDirection.Left => (Key.Left, GamepadButton.DPadLeft),
+                MoveDirection.Right => (Key.Right, GamepadButton.DPadRight),
+                MoveDirection.Up => (Key.Up, GamepadButton.DPadUp),
+                _ => (Key.Down, GamepadButton.DPadDown),
+            };
+            if (input.GetKeyDown(key) || input.GetPadButtonDown((int)pad, GamepadState.AnyPad)) { fresh = true; return d; }
+            if (found == null && (input.GetKey(key) || input.GetPadButton((int)pad, GamepadState.AnyPad) || Stick(input, d))) found = d;
+        }
+        return found;
+    }
+
+    // Stick y reads positive down, like the screen.
+    private bool Stick(InputState input, MoveDirection d)
+    {
+        var x = input.GetPadAxis((int)GamepadAxis.LeftX, GamepadState.AnyPad);
+        var y = input.GetPadAxis((int)GamepadAxis.LeftY, GamepadState.AnyPad);
+        return d switch
+        {
+            MoveDirection.Left => x <= -stickThreshold,
+            MoveDirection.Right => x >= stickThreshold,
+            MoveDirection.Up => y <= -stickThreshold,
+            _ => y >= stickThreshold,
+        };
+    }
+}
