@@ -37,10 +37,21 @@ public static class Boot
             Assets.LoadAll(contentDir, ArtFaults);
             _artLoadedFrom = contentDir;
         }
+        var inputFile = Path.Combine(contentDir, "input.json");
+        if (File.Exists(inputFile))
+        {
+            try { InputBindings.Current = InputBindings.Load(inputFile); }
+            catch (ContentException e) { fault = e.Message; return false; }
+        }
+        var animatorFaults = new List<string>();
+        AnimatorGraphs.LoadAll(contentDir, animatorFaults);
+        foreach (var f in animatorFaults) Log.Error(f);
+        ContentChecks.Register("animators", faults => AnimatorGraphs.LoadAll(contentDir, faults));
         return true;
     }
 
-    public static IInputSource LoadInputScript(string path) => new NoInput();
+    /// <summary>An input script as a source; a bad line throws a ContentException naming the file and line.</summary>
+    public static IInputSource LoadInputScript(string path) => InputScript.Load(path);
 
     public static Runtime CreateRuntime(string contentDir, IInputSource input, IGraphicsDevice graphics, IFrameClock clock, int seed)
     {
