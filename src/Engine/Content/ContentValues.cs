@@ -38,6 +38,7 @@ public static partial class ContentValues
         RegisterAssetKind("sprite", typeof(Sprite), Assets.GetSprite);
         RegisterAssetKind("sound", typeof(AudioClip), Assets.GetSound);
         RegisterAssetKind("music", typeof(AudioClip), Assets.GetMusic);
+        RegisterAssetKind("anim", typeof(AnimatorGraph), AnimatorGraphs.Get);
     }
 
     /// <summary>Lets files name assets of another kind as "prefix:NAME" (the animation code adds "anim").</summary>

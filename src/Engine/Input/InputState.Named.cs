@@ -9,8 +9,8 @@ public sealed partial class InputState
     private float[] _keyValue = [];
     private bool[] _keysOn = [];
 
-    /// <summary>Reads an int setting by key with a default (wired to Preferences); null reads every default.</summary>
-    public static Func<string, int, int>? SettingReader { get; set; }
+    /// <summary>Reads an int setting by key with a default (Preferences); null reads every default.</summary>
+    public static Func<string, int, int>? SettingReader { get; set; } = Preferences.GetInt;
 
     public InputBindings Bindings { get; private set; } = new();
 
