@@ -27,7 +27,7 @@ public sealed partial class EventDispatcher
             _nextRepeat = now + repeatDelay;
             Move(roots, dir.Value);
         }
-        else if (now >= _nextRepeat)
+        else if (now + 1e-4f >= _nextRepeat)
         {
             _nextRepeat = now + repeatRate;
             Move(roots, dir.Value);
@@ -81,6 +81,7 @@ public sealed partial class EventDispatcher
         return best;
     }
 
+    // A fresh press wins; else the direction already held keeps repeating; else any other held one starts.
     private MoveDirection? HeldDirection(InputState input, out bool fresh)
     {
         fresh = false;
@@ -95,7 +96,8 @@ public sealed partial class EventDispatcher
                 _ => (Key.Down, GamepadButton.DPadDown),
             };
             if (input.GetKeyDown(key) || input.GetPadButtonDown((int)pad, GamepadState.AnyPad)) { fresh = true; return d; }
-            if (found == null && (input.GetKey(key) || input.GetPadButton((int)pad, GamepadState.AnyPad) || Stick(input, d))) found = d;
+            if (!(input.GetKey(key) || input.GetPadButton((int)pad, GamepadState.AnyPad) || Stick(input, d))) continue;
+            if (d == _heldDir || found == null) found = d;
         }
         return found;
     }
