@@ -102,14 +102,13 @@ public sealed class Animator : Component
     internal void Attach(AnimatorAttachment a) { if (!_attachments.Contains(a)) _attachments.Add(a); }
     internal void Detach(AnimatorAttachment a) => _attachments.Remove(a);
 
-    /// <summary>Advances by a time step: one transition at most, then the frame. Tests may call it directly.</summary>
+    /// <summary>Advances by a time step, then takes one transition at most, then shows the frame. Tests may call it directly.</summary>
     public void Advance(float dt)
     {
         if (!Bind() || _state < 0) return;
-        if (TryTransition()) return;
-        var st = graph!.States[_state];
         _time += dt * speed;
-        ShowFrames(st);
+        if (TryTransition()) return;
+        ShowFrames(graph!.States[_state]);
     }
 
     protected internal override void OnLateFrame() => Advance(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
@@ -143,7 +142,7 @@ public sealed class Animator : Component
             {
                 var t = ts[i];
                 if (pass == 0 ? t.From != -1 || t.To == _state : t.From != _state) continue;
-                if (t.ExitTime is { } exit && NormalizedOf(graph.States[_state]) < exit) continue;
+                if (t.ExitTime is { } exit && NormalizedOf(graph.States[_state]) < exit - 1e-4f) continue;
                 if (!Holds(t.Conditions)) continue;
                 foreach (var c in t.Conditions)
                     if (graph.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger) _values[c.Parameter] = 0f;
