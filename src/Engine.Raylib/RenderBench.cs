@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using HopQuest.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace HopQuest.RaylibBackend;
 

@@ -1,5 +1,6 @@
 using HopQuest.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace HopQuest.RaylibBackend;
 

@@ -4,6 +4,8 @@ using Raylib_cs;
 
 namespace HopQuest.Engine.Tests.Rendering;
 
+using Image = Raylib_cs.Image;
+
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hq-window-" + Guid.NewGuid().ToString("N"));
