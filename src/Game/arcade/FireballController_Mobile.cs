@@ -1,0 +1,51 @@
+using HopQuest.Engine;
+
+namespace Norvik.HopQuest2D;
+
+/// <summary>The basic fireball (and any projectile carrying it): flies straight the way the player faces, bursts on any trigger.</summary>
+public class FireballController_Mobile : Component
+{
+    public float speed = 30f;
+    public PlayerController_Mobile? player;
+    public SceneObject? enemyDeathEffect;
+    public SceneObject? impactEffect;
+    public int pointsForKill = 250;
+    public float rotationSpeed;
+    public int damageToGive = 1;
+
+    private Body? _body;
+
+    protected override void OnFirstFrame()
+    {
+        _body = GetComponent<Body>();
+        player = Runtime.FindComponent<PlayerController_Mobile>();
+        if (player != null && !player.facingRight)
+        {
+            speed = -speed;
+            rotationSpeed = -rotationSpeed;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_body == null) return;
+        _body.velocity = new System.Numerics.Vector2(speed, _body.velocity.Y);
+        _body.angularVelocity = rotationSpeed;
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        var obj = other.Object;
+        // The shot starts inside the player's reach; its own shooter never stops it.
+        if (player != null && obj.Transform.IsChildOf(player.Transform)) return;
+        if (obj.Tag == "Enemy" || obj.Tag == "BOSS") obj.GetComponent<IDamageable_Mobile>()?.giveDamage(damageToGive);
+        if (impactEffect != null) Instantiate(impactEffect, Transform.Position, Transform.Rotation);
+        Destroy(Object);
+    }
+}
+
+/// <summary>What an arcade projectile hurts: the enemies' health manager and the bosses take damage through this.</summary>
+public interface IDamageable_Mobile
+{
+    void giveDamage(int damage);
+}

@@ -1,0 +1,13 @@
+using HopQuest.Engine;
+
+namespace Norvik.HopQuest2D;
+
+/// <summary>Special weapon 2: whether the player holds it and has it in hand (the basic fireball is blocked while it is).</summary>
+public class Weapon2_Mobile : Component
+{
+    /// <summary>The weapon has been picked up.</summary>
+    public bool gotWeapon2;
+
+    /// <summary>The weapon is the one in hand; a wall contact clears it.</summary>
+    public bool wp2Selected;
+}
