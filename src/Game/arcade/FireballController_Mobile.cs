@@ -29,8 +29,8 @@ public class FireballController_Mobile : Component
     protected override void OnFrame()
     {
         if (_body == null) return;
-        _body.velocity = new System.Numerics.Vector2(speed, _body.velocity.Y);
-        _body.angularVelocity = rotationSpeed;
+        _body.Velocity = new System.Numerics.Vector2(speed, _body.Velocity.Y);
+        _body.AngularVelocity = rotationSpeed;
     }
 
     protected override void OnTriggerBegin(Collider other)

@@ -22,7 +22,7 @@ public partial class PlayerController_Mobile
             && reloadSfx != null)
         {
             var cam = ViewCamera.Main;
-            AudioSource.PlayClipAtPoint(reloadSfx, cam != null ? cam.Transform.Position : Transform.Position, reloadSfxVolume);
+            Audio.PlayClipAtPoint(reloadSfx, cam != null ? cam.Transform.Position : Transform.Position, reloadSfxVolume);
         }
 
         var vy = Velocity.Y;

@@ -93,7 +93,7 @@ public partial class PlayerController_Mobile : Component
     private SceneObject? _runSound;
 
     // Animator parameters, resolved once.
-    private AnimatorParameter _swimming, _falling, _goUp, _sticky, _fire, _hit, _grounded, _speed;
+    private int _swimming, _falling, _goUp, _sticky, _fire, _hit, _grounded, _speed;
 
     private bool TouchingWall => touchingLeftWall || touchingRightWall;
 
@@ -106,14 +106,14 @@ public partial class PlayerController_Mobile : Component
         myAnim = playerGraphics?.Object.GetComponent<Animator>();
         if (myAnim != null)
         {
-            _swimming = myAnim.Parameter("Swimming");
-            _falling = myAnim.Parameter("Falling");
-            _goUp = myAnim.Parameter("GoUp");
-            _sticky = myAnim.Parameter("Sticky");
-            _fire = myAnim.Parameter("Fire");
-            _hit = myAnim.Parameter("Hit");
-            _grounded = myAnim.Parameter("Grounded");
-            _speed = myAnim.Parameter("Speed");
+            _swimming = myAnim.ParameterId("Swimming");
+            _falling = myAnim.ParameterId("Falling");
+            _goUp = myAnim.ParameterId("GoUp");
+            _sticky = myAnim.ParameterId("Sticky");
+            _fire = myAnim.ParameterId("Fire");
+            _hit = myAnim.ParameterId("Hit");
+            _grounded = myAnim.ParameterId("Grounded");
+            _speed = myAnim.ParameterId("Speed");
         }
 
         // A scene may lack any of these; each is then treated as absent.
@@ -217,7 +217,7 @@ public partial class PlayerController_Mobile : Component
     {
         if (_body != null) _body.constraints |= BodyConstraints.FreezeRotation;
         if (isInGame) canShot = !(inWaterZone || AnySpecialWeaponInHand());
-        if (groundCheck != null) isGrounded = Physics.OverlapCircle(Flat(groundCheck.Position), groundCheckRadius, whatIsGround) != null;
+        if (groundCheck != null) isGrounded = PhysicsQueries.OverlapCircle(Flat(groundCheck.Position), groundCheckRadius, whatIsGround.Value) != null;
         else isGrounded = false;
         facingRight = GraphicsScaleX > 0f;
         if (controllerActive && VirtualInput.GetButtonDown("Fire1") && Time.GameTime > timeToFire && canShot && !TouchingWall)
@@ -244,11 +244,11 @@ public partial class PlayerController_Mobile : Component
 
     // ---- small helpers ----
 
-    private Vector2 Velocity => _body?.velocity ?? Vector2.Zero;
+    private Vector2 Velocity => _body?.Velocity ?? Vector2.Zero;
 
     private void SetVelocity(Vector2 v)
     {
-        if (_body != null) _body.velocity = v;
+        if (_body != null) _body.Velocity = v;
     }
 
     private float GraphicsScaleX => playerGraphics?.LocalScale.X ?? 1f;
