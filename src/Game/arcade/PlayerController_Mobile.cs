@@ -93,7 +93,9 @@ public partial class PlayerController_Mobile : Component
     private SceneObject? _runSound;
 
     // Animator parameters, resolved once.
-    private int _swimming, _falling, _goUp, _sticky, _fire, _hit, _grounded, _speed;
+    private static readonly int _swimming = Animator.ParameterId("Swimming"), _falling = Animator.ParameterId("Falling"),
+        _goUp = Animator.ParameterId("GoUp"), _sticky = Animator.ParameterId("Sticky"), _fire = Animator.ParameterId("Fire"),
+        _hit = Animator.ParameterId("Hit"), _grounded = Animator.ParameterId("Grounded"), _speed = Animator.ParameterId("Speed");
 
     private bool TouchingWall => touchingLeftWall || touchingRightWall;
 
@@ -104,17 +106,6 @@ public partial class PlayerController_Mobile : Component
     {
         playerGraphics = Transform.Find("PlayerGraphics");
         myAnim = playerGraphics?.Object.GetComponent<Animator>();
-        if (myAnim != null)
-        {
-            _swimming = myAnim.ParameterId("Swimming");
-            _falling = myAnim.ParameterId("Falling");
-            _goUp = myAnim.ParameterId("GoUp");
-            _sticky = myAnim.ParameterId("Sticky");
-            _fire = myAnim.ParameterId("Fire");
-            _hit = myAnim.ParameterId("Hit");
-            _grounded = myAnim.ParameterId("Grounded");
-            _speed = myAnim.ParameterId("Speed");
-        }
 
         // A scene may lack any of these; each is then treated as absent.
         var rt = Runtime;
