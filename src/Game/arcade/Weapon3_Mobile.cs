@@ -10,4 +10,7 @@ public class Weapon3_Mobile : Component
 
     /// <summary>The weapon is the one in hand; a wall contact clears it.</summary>
     public bool wp3Selected;
+
+    /// <summary>The charged shot is slowing time (the pause component reads it).</summary>
+    public bool slowMo;
 }

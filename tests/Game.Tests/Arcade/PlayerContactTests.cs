@@ -39,8 +39,7 @@ public class PlayerContactTests
         bool ground, bool slope, bool wall)
     {
         using var rig = AboutToTouch(tag, walking, goUp, falling);
-        var sounds = rig.Player.GetComponent<AudioSource>()!;
-        rig.Pc.groundingSfx = new AudioClip("land", new short[64], 8000);
+        rig.Pc.groundingSfx = new AudioClip("land", new short[8000], 8000);
         rig.Pc.landedSfx = rig.Pc.groundingSfx;
         rig.Pc.walledSfx = rig.Pc.groundingSfx;
         // Effects left on by an earlier contact go off when the next one is of another kind.
@@ -55,7 +54,7 @@ public class PlayerContactTests
         Assert.Equal(slope ? 10 : 0, rig.Landed.ParticleCount);
         Assert.Equal(wall, rig.WalledObject.ActiveSelf);
         Assert.Equal(wall ? 10 : 0, rig.Walled.ParticleCount);
-        Assert.Equal(ground || slope || wall ? 1 : 0, sounds.OneShotsPlayed);
+        Assert.Equal(ground || slope || wall ? 1 : 0, rig.Rt.Mixer.VoiceCount);
     }
 
     [Theory]

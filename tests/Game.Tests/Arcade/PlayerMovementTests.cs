@@ -58,8 +58,7 @@ public class PlayerMovementTests
     {
         using var rig = new PlayerRig();
         if (inWater) rig.Trigger("Pool", new Vector2(0, 3), new Vector2(10, 6), "Water");
-        var sounds = rig.Player.GetComponent<AudioSource>()!;
-        rig.Pc.jumpSfx = new AudioClip("jump", new short[100], 8000);
+        rig.Pc.jumpSfx = new AudioClip("jump", new short[8000], 8000);
         rig.Start("30 down Space\n31 up Space\n45 down Space\n46 up Space\n");
 
         rig.RunTo(29);
@@ -68,7 +67,7 @@ public class PlayerMovementTests
         rig.RunTo(30);
         Assert.Equal(rig.Pc.jumpHeight, rig.Body.Velocity.Y, 3);
         Assert.Equal(jumpBurst, rig.Jump.ParticleCount);
-        Assert.Equal(jumpSounds, sounds.OneShotsPlayed);
+        Assert.Equal(jumpSounds, rig.Rt.Mixer.VoiceCount);
         Assert.False(rig.Pc.doubleJumped);
 
         rig.RunTo(44);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopQuest.Engine;
+using HopQuest.Game;
 using Norvik.HopQuest2D;
 
 namespace HopQuest.Game.Tests.Arcade;
@@ -26,6 +27,7 @@ public sealed class PlayerRig : IDisposable
         settings.Layers.AddRange(["World", "Ground", "Player"]);
         ProjectSettings.Current = settings;
         StaticState.ResetAll();
+        PlayerContent.UseBindings();
         Preferences.SetInt("arrowKeysDriveStick", arrowKeysDriveStick);
         Rt = new Runtime();
         Runtime.Current = Rt;
@@ -137,5 +139,42 @@ public sealed class PlayerRig : IDisposable
     {
         Preferences.DeleteKey("arrowKeysDriveStick");
         ProjectSettings.Current = new ProjectSettings();
+    }
+}
+
+/// <summary>The game's content folder, its input bindings and its templates, for fixtures that use them.</summary>
+public static class PlayerContent
+{
+    private static InputBindings? _bindings;
+    private static bool _assetsLoaded;
+
+    public static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/ not found above the test assembly.");
+    }
+
+    public static void UseBindings()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
+        GameSetup.Register();
+        _bindings ??= InputBindings.Load(Path.Combine(Root(), "input.json"));
+        InputBindings.Current = _bindings;
+        InputState.SettingReader = static (key, fallback) => Preferences.GetInt(key, fallback);
+    }
+
+    /// <summary>A template of the game's content (art loaded once), built in the current runtime.</summary>
+    public static SceneObject? Template(string name)
+    {
+        if (!_assetsLoaded)
+        {
+            Assets.LoadAll(Root());
+            _assetsLoaded = true;
+        }
+        return new ContentSceneSource(Root()).GetTemplate(name);
     }
 }

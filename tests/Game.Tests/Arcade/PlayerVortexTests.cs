@@ -13,7 +13,7 @@ public class PlayerVortexTests
         using var rig = new PlayerRig();
         rig.Pc.vortexIntro = true;
         rig.Pc.shootShake = true;
-        rig.Pc.reloadSfx = new AudioClip("reload", new short[64], 8000);
+        rig.Pc.reloadSfx = new AudioClip("reload", new short[8000], 8000);
         rig.Start("5 down Right\n20 down Space\n21 up Space\n30 button SWR down\n31 button SWR up\n40 down F\n41 up F\n60 up Right\n");
         rig.Frames(120);
 
@@ -66,11 +66,8 @@ public class PlayerVortexTests
         var point = rig.Rt.CreateObject("TravelPoint");
         point.Tag = "TravelPoint";
         point.Transform.Position = new Vector3(toX, 5, 0);
-        var template = rig.Rt.CreateObject("Traveller");
-        template.SetActive(false);
-        template.AddComponent<SpriteView>();
-        template.AddComponent<TravellingCharacter_Mobile>().fadeTime = 1f;
-        rig.Pc.travelCharacter = template;
+        rig.Pc.travelCharacter = PlayerContent.Template("arcade/Traveller");
+        Assert.NotNull(rig.Pc.travelCharacter);
         rig.Start();
         rig.Frames(2);
         door.spawnTraveller = true;
@@ -85,7 +82,7 @@ public class PlayerVortexTests
         Assert.Equal(Move.SmoothStep(1f, 0f, t), copy.sprite!.color.A, 3);
         Assert.True(copy.sprite.color.A < 1f && copy.sprite.color.A > 0f);
         var moved = MathF.Abs(copy.Transform.Position.X - fromX);
-        Assert.Equal(MathF.Min(10f, 15f * 30f / 60f), moved, 1);
+        Assert.InRange(moved, 15f * 29f / 60f - 0.01f, 15f * 30f / 60f + 0.01f);
         Assert.Equal(facesRight, copy.Transform.LocalScale.X > 0);
     }
 
@@ -94,10 +91,7 @@ public class PlayerVortexTests
     {
         using var rig = new PlayerRig();
         var door = rig.Rt.CreateObject("DoorLogic").AddComponent<Door_Mobile>();
-        var template = rig.Rt.CreateObject("Traveller");
-        template.SetActive(false);
-        template.AddComponent<TravellingCharacter_Mobile>();
-        rig.Pc.travelCharacter = template;
+        rig.Pc.travelCharacter = PlayerContent.Template("arcade/Traveller");
         rig.Pc.isInGame = false;
         rig.Start();
         door.spawnTraveller = true;

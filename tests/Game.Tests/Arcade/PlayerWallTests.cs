@@ -57,8 +57,7 @@ public class PlayerWallTests
     public void A_wall_jump_pushes_away_from_the_wall(string wall, float away)
     {
         using var rig = OnWalls(wall == "LeftWall", wall == "RightWall", false, 1, $"20 axis Horizontal_Mobile {away * 0.9f}\n");
-        var probe = rig.Rt.CreateObject("Probe").AddComponent<StepVelocityProbe>();
-        probe.Body = rig.Body;
+        var probe = rig.Player.AddComponent<StepVelocityProbe>();
         rig.RunTo(24);
         // The force acts for one step before the frame sets the horizontal speed again.
         Assert.Contains(probe.Seen, v => MathF.Sign(v.X) == away && MathF.Abs(v.X) > 0.01f);
@@ -90,14 +89,13 @@ public class PlayerWallTests
     }
 }
 
-/// <summary>Writes down the body's velocity at every physics step (after the previous world step).</summary>
+/// <summary>Writes down its body's velocity right after each world step, while it stays in a trigger.</summary>
 public sealed class StepVelocityProbe : Component
 {
-    public Body? Body;
     public readonly List<Vector2> Seen = new();
 
-    protected override void OnPhysicsStep()
+    protected override void OnTriggerContinue(Collider other)
     {
-        if (Body != null) Seen.Add(Body.Velocity);
+        if (GetComponent<Body>() is { } body) Seen.Add(body.Velocity);
     }
 }
