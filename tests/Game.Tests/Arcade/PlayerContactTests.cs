@@ -176,6 +176,32 @@ public class PlayerContactTests
         Assert.False(rig.Pc.inWaterZone);
     }
 
+    [Fact]
+    public void A_zoom_zone_and_a_shaking_shot_reach_the_camera()
+    {
+        using var rig = new PlayerRig();
+        var dolly = rig.Rt.CreateObject("Camera").AddComponent<DollyZoom_Mobile>();
+        var shake = dolly.Object.AddComponent<Shake_Mobile>();
+        var zone = rig.Trigger("ZoomZone", new Vector2(0, 1.2f), new Vector2(4, 4), "DollyZoom");
+        var shot = rig.Rt.CreateObject("ShotTemplate");
+        shot.SetActive(false);
+        rig.Pc.wp0FireBall = shot;
+        rig.Pc.fireRate = 2f;
+        rig.Pc.shootShake = true;
+        rig.Start("10 down F\n11 up F\n");
+        rig.RunTo(10);
+        Assert.True(dolly.inDollyZoomZone);
+        Assert.Equal(0.1f, shake.shakeTimer);
+        Assert.Equal(0.4f, shake.shakeAmount);
+        Assert.True(rig.Pc.weapon0Shooting);
+        rig.RunTo(20);
+        Assert.False(rig.Pc.weapon0Shooting, "the shooting flag lasts a tenth of a second");
+
+        zone.Transform.Position = new Vector3(40, 40, 0);
+        rig.Frames(4);
+        Assert.False(dolly.inDollyZoomZone);
+    }
+
     internal static int Count(Runtime rt, string name)
     {
         var n = 0;
