@@ -36,6 +36,21 @@ public class PlayerMovementTests
         Assert.True(rig.Player.Transform.Position.X > 3f, "the arrows move the player under either setting");
     }
 
+    // The ground dust runs while the player moves on the ground, by key or stick, and stops otherwise.
+    [Theory]
+    [InlineData("10 down Right", 0, true)]
+    [InlineData("10 down Right", 1, true)]
+    [InlineData("10 axis Horizontal_Mobile 0.5", 0, true)]
+    [InlineData("10 down Right\n30 down Space", 1, false)]
+    [InlineData("", 1, false)]
+    public void Ground_dust_emits_while_moving_on_the_ground(string input, int arrowKeysDriveStick, bool emitting)
+    {
+        using var rig = new PlayerRig(arrowKeysDriveStick: arrowKeysDriveStick).Start(input + "\n");
+        rig.RunTo(34);
+        Assert.Equal(emitting, rig.GroundDust.emission);
+        Assert.Equal(emitting ? 10f : 0f, rig.GroundDust.rateOverTime);
+    }
+
     [Fact]
     public void Jump_height_is_20_until_the_first_frame_not_running_then_25()
     {
