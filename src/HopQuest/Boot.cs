@@ -66,6 +66,8 @@ public static class Boot
     {
         var faults = new List<string>();
         RegisterTypes();
+        // Graphs load before scenes and templates, which name them as "anim:NAME".
+        ContentCheck.RegisterLoader("animators", static (dir, found) => AnimatorGraphs.LoadAll(dir, found));
         ContentCheck.Run(contentDir, faults);
         return faults;
     }

@@ -142,7 +142,8 @@ public class PlayerContactTests
         Assert.Same(platform.Transform, rig.Player.Transform.Parent);
         Assert.False(rig.Body.interpolate);
 
-        platform.Transform.Position = new Vector3(30, 30, 0);
+        // A child moves with its platform, so the player steps off instead.
+        rig.Player.Transform.Position = new Vector3(10, PlayerRig.FloorTop + 0.7f, 0);
         rig.Frames(4);
         Assert.Null(rig.Player.Transform.Parent);
         Assert.True(rig.Body.interpolate);
