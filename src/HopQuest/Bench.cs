@@ -29,6 +29,7 @@ public static class Bench
         try
         {
             Behaviours(Figure);
+            PhysicsBench.Run(Figure);
             var contentDir = ContentLocator.Find(content);
             if (contentDir != null) Startup(contentDir, Figure);
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
@@ -49,8 +50,9 @@ public static class Bench
     {
         for (var i = 0; i < warmUp; i++) runtime.Frame();
         GC.Collect();
+        var sw = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (var i = 0; i < measured; i++) runtime.Frame();
         sw.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
