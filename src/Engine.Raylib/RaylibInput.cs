@@ -1,14 +1,48 @@
 using HopQuest.Engine;
 using Raylib_cs;
+using RlButton = Raylib_cs.GamepadButton;
+using RlAxis = Raylib_cs.GamepadAxis;
 
 namespace HopQuest.RaylibBackend;
 
-/// <summary>The keyboard and mouse buttons of the window, written into the input state once per frame.</summary>
+/// <summary>The keyboard, mouse and gamepads of the window, written into the input state once per frame.</summary>
 /// <remarks>An Enter pressed with Alt switches full screen and is held back from the game until released.</remarks>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
+    // Our pad buttons in order (A B X Y LeftShoulder RightShoulder Back Start Guide LeftThumb RightThumb DPad up/right/down/left).
+    private static readonly RlButton[] PadMap =
+    [
+        RlButton.RightFaceDown, RlButton.RightFaceRight, RlButton.RightFaceLeft, RlButton.RightFaceUp,
+        RlButton.LeftTrigger1, RlButton.RightTrigger1, RlButton.MiddleLeft, RlButton.MiddleRight,
+        RlButton.Middle, RlButton.LeftThumb, RlButton.RightThumb,
+        RlButton.LeftFaceUp, RlButton.LeftFaceRight, RlButton.LeftFaceDown, RlButton.LeftFaceLeft,
+    ];
     private bool _swallowEnter;
+    private bool _mappingsTried;
+
+    /// <summary>The player's own pad mappings file in the data directory.</summary>
+    public const string MappingsFile = "gamecontrollerdb.txt";
+
+    /// <summary>Adds the pad mappings of a gamecontrollerdb.txt to GLFW's built-in ones; false when there is none or it is refused.</summary>
+    public static bool LoadMappings(string dataDir)
+    {
+        var path = Path.Combine(dataDir, MappingsFile);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var text = File.ReadAllText(path);
+            var ok = Raylib.SetGamepadMappings(text) > 0;
+            if (ok) Log.Info($"Gamepad mappings added from {path}");
+            else Log.Warning($"No gamepad mapping in {path} was accepted.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read {path}: {e.Message}");
+            return false;
+        }
+    }
 
     public void Poll(InputState input, int frame)
     {
@@ -27,6 +61,38 @@ public sealed class RaylibInput : IInputSource
             var down = Raylib.IsMouseButtonDown((MouseButton)b);
             var key = Key.Mouse0 + b;
             if (down != input.GetKey(key)) input.SetKey(key, down);
+        }
+        input.Screen.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.SetPointer(input.Screen.WindowToReference(Raylib.GetMousePosition()));
+        input.Scroll = Raylib.GetMouseWheelMove();
+        PollPads(input);
+    }
+
+    private void PollPads(InputState input)
+    {
+        if (!_mappingsTried)
+        {
+            _mappingsTried = true;
+            LoadMappings(DataDirectory.Path);
+        }
+        for (var pad = 0; pad < GamepadState.MaxPads; pad++)
+        {
+            var state = input.Pads[pad];
+            var connected = Raylib.IsGamepadAvailable(pad);
+            if (!connected)
+            {
+                if (state.Connected) { for (var b = 0; b < PadMap.Length; b++) input.SetPadButton(pad, b, false); for (var a = 0; a < 6; a++) input.SetPadAxis(pad, a, 0f); }
+                state.Connected = false;
+                continue;
+            }
+            for (var b = 0; b < PadMap.Length; b++)
+            {
+                var down = Raylib.IsGamepadButtonDown(pad, PadMap[b]);
+                if (down != input.GetPadButton(b, pad)) input.SetPadButton(pad, b, down);
+            }
+            for (var a = 0; a < 4; a++) input.SetPadAxis(pad, a, Raylib.GetGamepadAxisMovement(pad, (RlAxis)a));
+            // GLFW's triggers rest at -1; ours rest at 0.
+            for (var a = 4; a < 6; a++) input.SetPadAxis(pad, a, (Raylib.GetGamepadAxisMovement(pad, (RlAxis)a) + 1f) * 0.5f);
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class RaylibSession : IDisposable
         Audio = audio;
     }
 
+    private bool _uiPasses;
+
     public RaylibGraphics Graphics { get; }
     public RaylibInput Input { get; } = new();
     public RealClock Clock { get; } = new();
@@ -28,6 +30,13 @@ public sealed class RaylibSession : IDisposable
     {
         runtime.Graphics = Graphics;
         runtime.AudioDevice = Audio;
+        if (!_uiPasses)
+        {
+            // The UI, then the overlay, over the world.
+            Graphics.AddPass(new UiPass());
+            Graphics.AddPass(new UiOverlayPass());
+            _uiPasses = true;
+        }
         if (scripted) return;
         runtime.InputSource = Input;
         runtime.FrameClock = Clock;

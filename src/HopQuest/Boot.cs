@@ -46,7 +46,6 @@ public static class Boot
         var animatorFaults = new List<string>();
         AnimatorGraphs.LoadAll(contentDir, animatorFaults);
         foreach (var f in animatorFaults) Log.Error(f);
-        ContentChecks.Register("animators", faults => AnimatorGraphs.LoadAll(contentDir, faults));
         return true;
     }
 

@@ -6,7 +6,8 @@ namespace HopQuest.Engine;
 /// <summary>
 /// Plays an animator graph on its object: parameters (float, int, bool, trigger) choose the state through the
 /// graph's transitions, and the state's frames are shown on the object's sprite targets. Runs in the late phase, after
-/// gameplay set this frame's parameters. Disabling it freezes the current frame.
+/// gameplay set this frame's parameters. Disabling it freezes the current frame. It sets the sprite of the object's
+/// <see cref="SpriteView"/> and of any <see cref="ISpriteTarget"/> (a UI image).
 /// </summary>
 public sealed class Animator : Component
 {
@@ -85,6 +86,12 @@ public sealed class Animator : Component
         if (i < 0) { Log.Warning($"{Name}: animator graph '{graph.Name}' has no state '{state}'."); return; }
         Enter(i);
     }
+
+    /// <summary>Pauses or resumes playing (for buttons and toggles bound in scene files).</summary>
+    public void SetPlaying(bool playing) => Enabled = playing;
+
+    /// <summary>Sets the playback speed (for sliders bound in scene files).</summary>
+    public void SetSpeed(float value) => speed = value;
 
     /// <summary>Calls a listener with the name of each event at a frame of a state.</summary>
     public void AddEventListener(Action<string> listener) => _listeners.Add(listener);
@@ -198,7 +205,10 @@ public sealed class Animator : Component
         CurrentSprite = sprite;
         var comps = Object.Components;
         for (var i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is ISpriteTarget t && comps[i].Enabled) t.SetAnimatedSprite(sprite);
+            else if (comps[i] is SpriteView v) v.sprite = sprite;
+        }
     }
 
     private void FireEvents(AnimatorState st, int frame)

@@ -1,0 +1,145 @@
+using System.Numerics;
+using HopQuest.Engine;
+using EImage = HopQuest.Engine.Image;
+
+namespace HopQuest.RaylibBackend;
+
+/// <summary>Draws the screen canvases after the world: images, raw images and texts from their vertex streams, clipped by masks.</summary>
+public sealed class UiPass : IDrawPass
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly Dictionary<ImageData, Sprite> _rawSprites = new();
+
+    public void Draw(Runtime runtime, IPainter painter)
+    {
+        UiRoots.Of(runtime).BuildDrawList(_items, screenOnly: true);
+        foreach (var item in _items)
+        {
+            if (item.Clipped) painter.PushClip(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height);
+            try { DrawGraphic(item.Graphic, painter); }
+            finally { if (item.Clipped) painter.PopClip(); }
+        }
+    }
+
+    private void DrawGraphic(Graphic g, IPainter painter)
+    {
+        var stream = g.BuildVertices();
+        var own = g.Rect;
+        for (var q = 0; q + 3 < stream.Count; q += 4)
+        {
+            var tl = stream[q].Position;
+            var br = stream[q + 2].Position;
+            var color = stream[q].Color;
+            var offset = tl - own.Min;
+            switch (g)
+            {
+                case EImage img: DrawImage(img, painter, offset, color); break;
+                case RawImage raw: DrawRaw(raw, painter, tl, br - tl, color); break;
+                case Text text: DrawText(text, painter, own.Offset(offset), color); break;
+                default: painter.FillRect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, color); break;
+            }
+        }
+    }
+
+    private static void DrawImage(EImage img, IPainter painter, Vector2 offset, Color color)
+    {
+        var r = img.DrawRect.Offset(offset);
+        var s = img.ActiveSprite;
+        var f = img.type == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
+        if (f <= 0f) return;
+        if (img.type != ImageType.Filled || f >= 1f)
+        {
+            if (s == null) painter.FillRect(r.X, r.Y, r.Width, r.Height, color);
+            else painter.DrawSprite(s, r.X, r.Y, r.Width, r.Height, color);
+            return;
+        }
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            // The painter has no polygons: a fan of thin slices approximates the radial fill.
+            DrawRadial(img, painter, offset, color);
+            return;
+        }
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (img.fillMethod == FillMethod.Horizontal) { if (img.fillOrigin == 1) u0 = 1 - f; else u1 = f; }
+        else { if (img.fillOrigin == 1) v1 = f; else v0 = 1 - f; }
+        var x = r.X + u0 * r.Width;
+        var y = r.Y + v0 * r.Height;
+        var w = (u1 - u0) * r.Width;
+        var h = (v1 - v0) * r.Height;
+        if (s == null) painter.FillRect(x, y, w, h, color);
+        else painter.DrawSpritePart(s, u0, v0, u1, v1, x, y, w, h, color);
+    }
+
+    private static void DrawRadial(EImage img, IPainter painter, Vector2 offset, Color color)
+    {
+        Span<Vector2> pts = stackalloc Vector2[8];
+        var n = img.FillPolygon(pts);
+        if (n < 3) return;
+        var c = pts[0] + offset;
+        // Lines from the centre to points along each edge of the polygon's outline.
+        for (var i = 1; i < n - 1; i++)
+        {
+            var a = pts[i] + offset;
+            var b = pts[i + 1] + offset;
+            var steps = (int)MathF.Max(2, Vector2.Distance(a, b) / 2f);
+            for (var k = 0; k <= steps; k++) painter.DrawLine(c, Vector2.Lerp(a, b, k / (float)steps), 3f, color);
+        }
+    }
+
+    private void DrawRaw(RawImage raw, IPainter painter, Vector2 at, Vector2 size, Color color)
+    {
+        if (raw.texture == null) { painter.FillRect(at.X, at.Y, size.X, size.Y, color); return; }
+        if (!_rawSprites.TryGetValue(raw.texture, out var sprite))
+            _rawSprites[raw.texture] = sprite = new Sprite("raw", raw.texture, 0, 0, raw.texture.Width, raw.texture.Height);
+        // Texture rectangles past 0..1 wrap: the window shows the part within one repeat.
+        var u0 = raw.uvRect.X - MathF.Floor(raw.uvRect.X);
+        var v0 = raw.uvRect.Y - MathF.Floor(raw.uvRect.Y);
+        painter.DrawSpritePart(sprite, u0, v0, Math.Min(1f, u0 + raw.uvRect.Z), Math.Min(1f, v0 + raw.uvRect.W), at.X, at.Y, size.X, size.Y, color);
+    }
+
+    private static void DrawText(Text text, IPainter painter, UiRect r, Color color)
+    {
+        var chars = text.Shown;
+        if (chars.IsEmpty) return;
+        var size = painter.MeasureText(chars, text.fontSize);
+        var col = (int)text.alignment % 3;
+        var row = (int)text.alignment / 3;
+        var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - size.X) * 0.5f : r.Right - size.X;
+        var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - size.Y) * 0.5f : r.Bottom - size.Y;
+        painter.DrawText(chars, MathF.Round(x), MathF.Round(y), text.fontSize, color);
+    }
+}
+
+/// <summary>Draws the immediate-mode overlay's commands of the frame, back to front, after the UI.</summary>
+public sealed class UiOverlayPass : IDrawPass
+{
+    private readonly Dictionary<ImageData, Sprite> _sprites = new();
+
+    public void Draw(Runtime runtime, IPainter painter)
+    {
+        Overlay.SortForDrawing();
+        foreach (ref readonly var c in Overlay.Commands)
+        {
+            var r = c.Rect;
+            switch (c.Kind)
+            {
+                case OverlayKind.Rect: painter.FillRect(r.X, r.Y, r.Width, r.Height, c.Color); break;
+                case OverlayKind.Sprite: painter.DrawSprite(c.Sprite!, r.X, r.Y, r.Width, r.Height, c.Color); break;
+                case OverlayKind.Texture:
+                    if (!_sprites.TryGetValue(c.Texture!, out var s))
+                        _sprites[c.Texture!] = s = new Sprite("overlay", c.Texture!, 0, 0, c.Texture!.Width, c.Texture!.Height);
+                    painter.DrawSprite(s, r.X, r.Y, r.Width, r.Height, c.Color);
+                    break;
+                case OverlayKind.Label:
+                    var text = Overlay.TextOf(c);
+                    var size = painter.MeasureText(text, c.FontSize);
+                    var col = (int)c.Align % 3;
+                    var row = (int)c.Align / 3;
+                    var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - size.X) * 0.5f : r.Right - size.X;
+                    var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - size.Y) * 0.5f : r.Bottom - size.Y;
+                    painter.DrawText(text, MathF.Round(x), MathF.Round(y), c.FontSize, c.Color);
+                    break;
+            }
+        }
+    }
+}
