@@ -110,7 +110,12 @@ internal sealed class WorldDrawer(TextureCache textures)
         var tint = ToRaylib(it.Color);
         if (it.Angle == 0f)
         {
-            var dest = new Rectangle(MathF.Round(sx - px * w), MathF.Round(sy - (1f - py) * h), w, h);
+            // Both edges are snapped from their exact places, so neighbouring tiles share an edge at any zoom.
+            var ew = it.Size.X * ppu;
+            var eh = it.Size.Y * ppu;
+            var left = MathF.Round(sx - px * ew);
+            var top = MathF.Round(sy - (1f - py) * eh);
+            var dest = new Rectangle(left, top, MathF.Max(1f, MathF.Round(sx + (1f - px) * ew) - left), MathF.Max(1f, MathF.Round(sy + py * eh) - top));
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
         }
         else
