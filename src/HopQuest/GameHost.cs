@@ -49,6 +49,15 @@ public static class GameHost
 
             var runtime = Boot.CreateRuntime(contentDir, input, graphics, clock, o.Seed);
             window?.Attach(runtime, scripted: o.InputFile != null);
+            InputRecorder? recorder = null;
+            if (o.RecordFile != null)
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(o.RecordFile));
+                if (dir != null) Directory.CreateDirectory(dir);
+                recorder = new InputRecorder(runtime.InputSource, o.RecordFile);
+                runtime.InputSource = recorder;
+            }
+            using var recording = recorder;
             var start = o.Scene ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
             if (start == null || !runtime.Scenes.Exists(start))
             {

@@ -89,4 +89,27 @@ public class CommandLineTests : IDisposable
         Assert.Equal(1, badCode);
         Assert.Equal("tampered", badOut.Trim());
     }
+
+    [Fact]
+    public void ARecordedRunReplaysToTheSameReport()
+    {
+        var script = Path.Combine(_dir, "in.input");
+        File.WriteAllText(script, "0 down Right\n10 down Space\n12 up Space\n20 up Right\n25 pad A down\n27 pad A up\n30 pointer down 640 360\n31 pointer up 640 360\n");
+        var recorded = Path.Combine(_dir, "rec", "out.input");
+        string[] Args(string input, string report) => ["--headless", "--frames", "40", "--scene", "ArcadeTest", "--content", RepoContent(),
+            "--data-dir", Path.Combine(_dir, "data"), "--input", input, "--report", report, "--watch", "Transform.Position@Player"];
+        var first = Path.Combine(_dir, "first.json");
+        var again = Path.Combine(_dir, "again.json");
+        var (code, _, err) = Run([.. Args(script, first), "--record", recorded]);
+        Assert.True(code == 0, err);
+        (code, _, err) = Run(Args(recorded, again));
+        Assert.True(code == 0, err);
+        var a = JsonNode.Parse(File.ReadAllText(first))!;
+        var b = JsonNode.Parse(File.ReadAllText(again))!;
+        Assert.Equal(a["watch"]!.ToJsonString(), b["watch"]!.ToJsonString());
+        Assert.Equal(a["players"]!.ToJsonString(), b["players"]!.ToJsonString());
+        // The script moved the player, so the comparison is not between two idle runs.
+        var xs = a["watch"]!["Transform.Position@Player"]!.AsArray().Select(p => (double)p![0]!).ToList();
+        Assert.NotEqual(xs[0], xs[^1]);
+    }
 }
