@@ -2,9 +2,24 @@ using HopQuest.Engine;
 
 namespace Norvik.HopQuest2D;
 
-/// <summary>The camera shake: the player's shots set its timer and strength. The camera kit completes it.</summary>
+/// <summary>Jolts the camera by a random offset every frame while its timer runs.</summary>
 public class Shake_Mobile : Component
 {
     public float shakeTimer;
     public float shakeAmount;
+
+    public void ShakeCamera(float shakePwr, float shakeDur)
+    {
+        shakeTimer = shakeDur;
+        shakeAmount = shakePwr;
+    }
+
+    protected override void OnFrame()
+    {
+        if (shakeTimer < 0f) return;
+        var jolt = GameRandom.InsideUnitCircle * shakeAmount;
+        var p = Transform.Position;
+        Transform.Position = new System.Numerics.Vector3(p.X + jolt.X, p.Y + jolt.Y, p.Z);
+        shakeTimer -= Time.DeltaTime;
+    }
 }

@@ -1,0 +1,116 @@
+using HopQuest.Engine;
+
+namespace Norvik.HopQuest2D;
+
+/// <summary>Stops time for the pause menu and for the frozen look-around at full zoom-out, and slows it for weapon 3's charge.</summary>
+public class PauseMenu_Mobile : Component
+{
+    public bool isPaused;
+    public bool isPausedMotion;
+    public SceneObject? pauseMenuCanvas;
+    public PlayerController_Mobile? player;
+    public CameraController_Mobile? cam;
+    public Shake_Mobile? ShakeController;
+    public Weapon3_Mobile? wp3;
+
+    /// <summary>The scene the main-menu button opens.</summary>
+    public string mainMenuScene = "MainMenu";
+
+    /// <summary>The menu's toggle for "arrow keys drive the stick"; it shows the stored choice when the level starts.</summary>
+    public Toggle? arrowKeysToggle;
+
+    public const string ArrowKeysSetting = "arrowKeysDriveStick";
+
+    // Set while this menu holds the controller off, so it never switches on a controller that another part of the game switched off.
+    private bool _heldPlayer;
+
+    protected override void OnCreate()
+    {
+        player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
+        cam ??= Runtime.FindComponent<CameraController_Mobile>(true);
+        ShakeController ??= Runtime.FindComponent<Shake_Mobile>(true);
+        wp3 ??= Runtime.FindComponent<Weapon3_Mobile>(true);
+        if (arrowKeysToggle != null) arrowKeysToggle.SetIsOnWithoutNotify(Preferences.GetInt(ArrowKeysSetting, 1) != 0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (isPaused)
+        {
+            pauseMenuCanvas?.SetActive(true);
+            Freeze();
+        }
+        else
+        {
+            pauseMenuCanvas?.SetActive(false);
+            Time.TimeScale = 1f;
+            ReleasePlayer();
+        }
+
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown("Cancel")) isPaused = !isPaused;
+
+        var slowMo = wp3 != null && !wp3.IsDestroyed && wp3.slowMo;
+        if (isPausedMotion && !isPaused) Freeze();
+        else if (!isPaused && !slowMo)
+        {
+            Time.TimeScale = 1f;
+            ReleasePlayer();
+        }
+
+        var maxZoom = cam != null && !cam.IsDestroyed && cam.maxZoom;
+        isPausedMotion = maxZoom;
+        if (slowMo && !maxZoom && !isPaused) Time.TimeScale = 0.1f;
+    }
+
+    public void Resume() => isPaused = false;
+
+    /// <summary>Plays the level again from its start, running.</summary>
+    public void Restart()
+    {
+        Unpause();
+        Scenes.Reload();
+    }
+
+    /// <summary>Leaves for the main menu; time runs there, since that scene has no pause menu to restart it.</summary>
+    public void LoadMainMenu()
+    {
+        Unpause();
+        Scenes.Load(mainMenuScene);
+    }
+
+    /// <summary>The "arrow keys drive the stick" toggle: the input layer follows the stored value.</summary>
+    public void SetArrowKeysDriveStick(bool on)
+    {
+        Preferences.SetInt(ArrowKeysSetting, on ? 1 : 0);
+    }
+
+    private void Unpause()
+    {
+        isPaused = false;
+        isPausedMotion = false;
+        Time.TimeScale = 1f;
+        ReleasePlayer();
+    }
+
+    private void Freeze()
+    {
+        Time.TimeScale = 0f;
+        if (player != null && !player.IsDestroyed && player.Enabled)
+        {
+            player.Enabled = false;
+            _heldPlayer = true;
+        }
+        if (ShakeController != null)
+        {
+            ShakeController.shakeTimer = 0f;
+            ShakeController.shakeAmount = 0f;
+        }
+    }
+
+    private void ReleasePlayer()
+    {
+        if (!_heldPlayer) return;
+        _heldPlayer = false;
+        if (player != null && !player.IsDestroyed) player.Enabled = true;
+    }
+}
