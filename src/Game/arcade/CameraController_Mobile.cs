@@ -36,7 +36,7 @@ public class CameraController_Mobile : Component
         if (p != Transform.Position) Transform.Position = p;
 
         var view = View;
-        maxZoom = view != null && view.size == 14f && (Input.GetKey(Key.Z) || Input.Virtual.GetButton("ZoomOut"));
+        maxZoom = view != null && view.size == 14f && (Input.GetKey(Key.Z) || VirtualInput.GetButton("ZoomOut"));
     }
 
     private ViewCamera? View => _view != null && !_view.IsDestroyed ? _view : _view = GetComponent<ViewCamera>() ?? ViewCamera.Main;

@@ -20,8 +20,12 @@ public class DollyZoom_Mobile : Component
     {
         var view = View;
         if (view != null) targetOrtho = view.size;
-        zoom ??= GetComponent<ZoomFunction_Mobile>() ?? Runtime.FindComponent<ZoomFunction_Mobile>(true);
+        FindZoom();
     }
+
+    protected override void OnFirstFrame() => FindZoom();
+
+    private void FindZoom() => zoom ??= GetComponent<ZoomFunction_Mobile>() ?? Runtime.FindComponent<ZoomFunction_Mobile>(true);
 
     protected override void OnFrame()
     {

@@ -24,13 +24,21 @@ public class PauseMenu_Mobile : Component
     // Set while this menu holds the controller off, so it never switches on a controller that another part of the game switched off.
     private bool _heldPlayer;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => FindPeers();
+
+    protected override void OnFirstFrame()
+    {
+        // Again here: peers built after this object in the same scene are there by now.
+        FindPeers();
+        if (arrowKeysToggle != null) arrowKeysToggle.SetIsOnWithoutNotify(Preferences.GetInt(ArrowKeysSetting, 1) != 0);
+    }
+
+    private void FindPeers()
     {
         player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
         cam ??= Runtime.FindComponent<CameraController_Mobile>(true);
         ShakeController ??= Runtime.FindComponent<Shake_Mobile>(true);
         wp3 ??= Runtime.FindComponent<Weapon3_Mobile>(true);
-        if (arrowKeysToggle != null) arrowKeysToggle.SetIsOnWithoutNotify(Preferences.GetInt(ArrowKeysSetting, 1) != 0);
     }
 
     protected override void OnFrame()

@@ -13,6 +13,13 @@ public class ZoomFadingObject_Mobile : Component
     {
         sprite ??= GetComponent<SpriteView>();
         if (sprite == null) Log.Error("There is no Sprite Render attached to the object!!");
+        FindPeers();
+    }
+
+    protected override void OnFirstFrame() => FindPeers();
+
+    private void FindPeers()
+    {
         paused ??= Runtime.FindComponent<PauseMenu_Mobile>(true);
         dolly ??= Runtime.FindComponent<DollyZoom_Mobile>(true);
     }

@@ -25,6 +25,13 @@ public class ZoomFunction_Mobile : Component
     {
         var view = View;
         if (view != null) targetOrtho = view.size;
+        FindPeers();
+    }
+
+    protected override void OnFirstFrame() => FindPeers();
+
+    private void FindPeers()
+    {
         paused ??= Runtime.FindComponent<PauseMenu_Mobile>(true);
         dolly ??= Runtime.FindComponent<DollyZoom_Mobile>(true);
         player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
@@ -38,8 +45,8 @@ public class ZoomFunction_Mobile : Component
 
         var inZone = dolly != null && dolly.dollyZoom;
         var free = player.controllerActive && !inZone && !(paused != null && paused.isPaused);
-        var pressed = Input.Virtual.GetButtonDown("ZoomOut") || Input.GetKeyDown(Key.Z);
-        var released = Input.Virtual.GetButtonUp("ZoomOut") || Input.GetKeyUp(Key.Z);
+        var pressed = VirtualInput.GetButtonDown("ZoomOut") || Input.GetKeyDown(Key.Z);
+        var released = VirtualInput.GetButtonUp("ZoomOut") || Input.GetKeyUp(Key.Z);
         if (free && pressed)
         {
             Sound.Play(zoomInSfx, Transform.Position, zoomInVolume);
