@@ -49,12 +49,12 @@ public class ZoomFunction_Mobile : Component
         var released = VirtualInput.GetButtonUp("ZoomOut") || Input.GetKeyUp(Key.Z);
         if (free && pressed)
         {
-            Sound.Play(zoomInSfx, Transform.Position, zoomInVolume);
+            Audio.PlayClipAtPoint(zoomInSfx, Transform.Position, zoomInVolume);
             targetOrtho += zoomSpeed * minOrtho;
         }
         else if (free && released)
         {
-            Sound.Play(zoomOutSfx, Transform.Position, zoomOutVolume);
+            Audio.PlayClipAtPoint(zoomOutSfx, Transform.Position, zoomOutVolume);
             targetOrtho = originalOrtho;
         }
         // Letting go always restores the view, even when it was pressed in a zone or before pausing.
