@@ -24,7 +24,11 @@ public class Fading_Mobile : Component
     {
         alpha = Math.Clamp(alpha + fadeDir * fadeSpeed * Time.DeltaTime, 0f, 1f);
         if (alpha <= 0f) return;
-        // DRAW
+        Overlay.Depth = drawDepth;
+        var tint = new Color(1f, 1f, 1f, alpha);
+        // Without a picture the fade is to black.
+        if (fadeOutTexture != null) Overlay.DrawSprite(Overlay.ScreenRect, fadeOutTexture, tint);
+        else Overlay.DrawRect(Overlay.ScreenRect, new Color(0f, 0f, 0f, alpha));
     }
 
     /// <summary>The scene's fader, the object named "Fader" (null when the scene has none).</summary>

@@ -6,6 +6,8 @@ namespace HopQuest.Game.Tests.Arcade;
 
 public class CameraZoomTests
 {
+    public CameraZoomTests() => ArcadeInputBindings.Use();
+
     private sealed class Rig
     {
         public Runtime Rt = null!;
@@ -54,8 +56,9 @@ public class CameraZoomTests
         for (var f = 0; f < 40; f++)
         {
             rig.Rt.Frame();
+            // Outside a zone the zone component also lets the view out toward the zoom's target.
             var step = rig.View.size - previous;
-            Assert.InRange(step, -1e-4f, rig.Zoom.smoothSpeed / 60f + 1e-4f);
+            Assert.InRange(step, -1e-4f, (rig.Zoom.smoothSpeed + rig.Dolly.dollySpeed) / 60f + 1e-4f);
             previous = rig.View.size;
         }
         Assert.Equal(14f, rig.View.size);

@@ -52,6 +52,8 @@ internal static class ArcadeInputBindings
 
     public static void Use()
     {
+        // Scene bindings name components by their registered type.
+        GameSetup.Register();
         _bindings ??= InputBindings.Load(Path.Combine(ContentRoot(), "input.json"));
         InputBindings.Current = _bindings;
         InputState.SettingReader = static (key, fallback) => Preferences.GetInt(key, fallback);
