@@ -53,6 +53,7 @@ internal static class ArcadeInputBindings
     public static void Use()
     {
         // Scene bindings name components by their registered type.
+        ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
         GameSetup.Register();
         _bindings ??= InputBindings.Load(Path.Combine(ContentRoot(), "input.json"));
         InputBindings.Current = _bindings;
