@@ -14,7 +14,7 @@ public class LoadingScreen_Mobile : Component
     /// <summary>The running background load, once it has started.</summary>
     public SceneLoad? load;
 
-    public float progress => load?.Progress ?? 0f;
+    public float Progress => load?.Progress ?? 0f;
 
     protected override void OnCreate() => StartRoutine(LoadAfterDelay());
 
@@ -26,6 +26,6 @@ public class LoadingScreen_Mobile : Component
 
     protected override void OnFrame()
     {
-        if (progressBar != null) progressBar.fillAmount = progress;
+        if (progressBar != null) progressBar.fillAmount = Progress;
     }
 }
