@@ -16,7 +16,10 @@ public sealed partial class EventDispatcher
     {
         var input = Runtime.Input;
         // A scope just opened, or the selection left it: start inside the topmost scope.
-        if (roots.TopScope != null && (Selected == null || !roots.InScope(Selected.Object))) Select(DefaultSelection(roots));
+        // A menu with a first element shows it selected at once, so the first Enter or pad A already presses it.
+        if ((roots.TopScope != null && (Selected == null || !roots.InScope(Selected.Object)))
+            || (Selected == null && firstSelected is { IsInteractable: true }))
+            Select(DefaultSelection(roots));
 
         var dir = HeldDirection(input, out var fresh);
         var now = Time.UnscaledTime;

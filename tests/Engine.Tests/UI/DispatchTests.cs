@@ -148,6 +148,22 @@ public class DispatchTests
         Assert.Equal(clicks, n);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void AMenuWithAFirstElementTakesTheFirstEnter(bool withFirst, int clicks)
+    {
+        var ui = new UiFixture("3 down Enter");
+        var a = ui.Button("a", 100, 100);
+        ui.Button("b", 100, 200);
+        if (withFirst) ui.Dispatcher.firstSelected = a;
+        var n = 0;
+        a.onClick.AddListener(() => n++);
+        ui.Rt.Run(6);
+        Assert.Equal("a", ui.Dispatcher.Selected?.Name);
+        Assert.Equal(clicks, n);
+    }
+
     [Fact]
     public void WhileCapturedMenusIgnoreInput()
     {
