@@ -9,5 +9,6 @@ public static class GameSetup
     {
         ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
         GameContentChecks.RegisterAll();
+        Norvik.HopQuest2D.ArcadeContentRules.Register();
     }
 }

@@ -7,6 +7,10 @@ namespace HopQuest.Engine;
 public static class ContentCheck
 {
     private static readonly List<(string Name, Action<string, List<string>> Load)> Loaders = new();
+    private static readonly List<(string Scene, Runtime Runtime)> Built = new();
+
+    /// <summary>While the game's rules run: every scene of the check, built and never started, for rules that look inside scenes.</summary>
+    public static IReadOnlyList<(string Scene, Runtime Runtime)> CheckedScenes => Built;
 
     /// <summary>Other assets to load before scenes are read (art and sound are loaded already); faults go to the list.</summary>
     public static void RegisterLoader(string name, Action<string, List<string>> load)
@@ -49,6 +53,7 @@ public static class ContentCheck
                 runtime.BeginBuild();
                 try { source.Build(scene, runtime); }
                 catch (Exception e) { sink.Add($"scenes/{scene}.json", "", $"could not be built: {e.Message}"); }
+                Built.Add((scene, runtime));
                 source.TemplateLibrary.Runtime = templateRuntime;
             }
             source.TemplateLibrary.Runtime = templateRuntime;
@@ -61,6 +66,7 @@ public static class ContentCheck
         }
         finally
         {
+            Built.Clear();
             ProjectSettings.Current = previousSettings;
             Templates.Resolver = previousResolver;
             Runtime.Current = previousRuntime!;

@@ -1,0 +1,32 @@
+using System.Globalization;
+using HopQuest.Engine;
+
+namespace Norvik.HopQuest2D;
+
+/// <summary>A checkpoint marker: touching it records it on the level manager and shows its activation effects.</summary>
+public class CheckPoint_Mobile : Component
+{
+    public LevelManager_Mobile? levelManager;
+    public SceneObject? desactivatedCheck;
+    public SceneObject? activatedCheck;
+    public SceneObject? checkParticles;
+
+    protected override void OnCreate() => levelManager ??= Runtime.FindComponent<LevelManager_Mobile>(true);
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (other.Object.Name != "Player") return;
+        if (levelManager != null) levelManager.currentCheckPoint = Object;
+        Log.Info("Activated Checkpoint" + PositionText(Transform.Position));
+        desactivatedCheck?.SetActive(false);
+        if (activatedCheck != null) Instantiate(activatedCheck, Transform.Position, Transform.Rotation);
+        if (checkParticles != null) Instantiate(checkParticles, Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>"(x, y, z)" with one decimal each, the same on every machine.</summary>
+    public static string PositionText(System.Numerics.Vector3 p)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return "(" + p.X.ToString("F1", c) + ", " + p.Y.ToString("F1", c) + ", " + p.Z.ToString("F1", c) + ")";
+    }
+}
