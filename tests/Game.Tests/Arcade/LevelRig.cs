@@ -26,6 +26,8 @@ public sealed class LevelRig : IDisposable
     {
         Preferences.Reset();
         P = new PlayerRig(at: playerAt);
+        // The tags the arcade objects are recognised by, as the project lists them.
+        ProjectSettings.Current.Tags.AddRange(["Player", "Ground", "Boxes", "Rocks", "Fireball", "Door", "HealthItem", "MovingPlatform"]);
         if (storedLives is { } lives) Preferences.SetInt("PlayerCurrentLives", lives);
         Ads = AdService.UseRecorder();
         Rt.Scenes.Source = new CodeSceneSource().Add("Level", _ => { }).Add("GAMEOVER", _ => { }).Add("NextLevel", _ => { });
