@@ -13,6 +13,9 @@ public class PauseMenu_Mobile : Component
     public Shake_Mobile? ShakeController;
     public Weapon3_Mobile? wp3;
 
+    /// <summary>A boss's level-completed panel; while it shows, time stays as the boss left it (stopped).</summary>
+    public LevelCompleted_Mobile? levelCompleted;
+
     /// <summary>The scene the main-menu button opens.</summary>
     public string mainMenuScene = "MainMenu";
 
@@ -39,10 +42,12 @@ public class PauseMenu_Mobile : Component
         cam ??= Runtime.FindComponent<CameraController_Mobile>(true);
         ShakeController ??= Runtime.FindComponent<Shake_Mobile>(true);
         wp3 ??= Runtime.FindComponent<Weapon3_Mobile>(true);
+        levelCompleted ??= Runtime.FindComponent<LevelCompleted_Mobile>(true);
     }
 
     protected override void OnFrame()
     {
+        if (levelCompleted != null && !levelCompleted.IsDestroyed && levelCompleted.Showing) return;
         if (isPaused)
         {
             pauseMenuCanvas?.SetActive(true);

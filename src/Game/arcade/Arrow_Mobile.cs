@@ -1,0 +1,39 @@
+using System.Numerics;
+using HopQuest.Engine;
+
+namespace Norvik.HopQuest2D;
+
+/// <summary>A turret's arrow: flies toward -x, hurts the player it hits and breaks there; walls simply stop it.</summary>
+public class Arrow_Mobile : Component
+{
+    public float speed = 30f;
+    public float rotationSpeed;
+    public int damageToGive = 1;
+    public AudioClip? knockBackSfx;
+    public float knockBackSfxVolume = 1f;
+    public Shake_Mobile? shakeController;
+    public SceneObject? bloodEffect;
+
+    private Body? _body;
+
+    protected override void OnCreate()
+    {
+        _body = GetComponent<Body>();
+        shakeController ??= Runtime.FindComponent<Shake_Mobile>(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_body == null) return;
+        _body.Velocity = new Vector2(-speed, _body.Velocity.Y);
+        _body.AngularVelocity = rotationSpeed;
+    }
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (collision.Other.Tag != "Player") return;
+        CombatFx.HitPlayer(collision.Other, Transform.Position, damageToGive, knockBackSfx, knockBackSfxVolume, shakeController);
+        if (bloodEffect != null) Instantiate(bloodEffect, Transform.Position, Transform.Rotation);
+        Destroy(Object);
+    }
+}
