@@ -70,6 +70,7 @@ public class PlayerWallTests
         var w1 = rig.Rt.CreateObject("W1").AddComponent<Norvik.HopQuest2D.Weapon1_Mobile>();
         w1.gotWeapon1 = true;
         w1.wp1Selected = true;
+        w1.weapon1AmmoAmount = 10; // a weapon with no rounds left puts itself away
         rig.Start();
         rig.Frames(3);
         Assert.False(rig.Pc.canShot);

@@ -1,0 +1,7 @@
+namespace Norvik.HopQuest2D;
+
+/// <summary>The pickup of weapon 3: a second one loads the weapon full again rather than adding to it.</summary>
+public class Weapon3Item_Mobile : WeaponPickup_Mobile
+{
+    protected override SpecialWeapon_Mobile? Weapon => wp3;
+}
