@@ -1,0 +1,48 @@
+using HopQuest.Engine;
+
+/// <summary>
+/// The settings screen's own values: master volume, full screen and whether the arrows also drive the stick.
+/// They are stored at once and applied again whenever a scene with this component opens (the main menu at start).
+/// </summary>
+public class gamesettings : Component
+{
+    public const string MasterVolumeKey = "masterVolume";
+    public const string FullscreenKey = "fullscreen";
+    public const string ArrowKeysKey = "arrowKeysDriveStick";
+
+    public Slider? masterVolumeSlider;
+    public Toggle? fullscreenToggle;
+    public Toggle? arrowKeysToggle;
+
+    protected override void OnCreate() => ApplyStored();
+
+    /// <summary>Puts the stored master volume and screen mode into effect (the arrows setting is read by the input itself).</summary>
+    public static void ApplyStored()
+    {
+        AudioListener.Volume = Preferences.GetFloat(MasterVolumeKey, 1f);
+        Screen.FullScreen = Preferences.GetInt(FullscreenKey, 0) == 1;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        masterVolumeSlider?.SetValueWithoutNotify(Preferences.GetFloat(MasterVolumeKey, 1f));
+        fullscreenToggle?.SetIsOnWithoutNotify(Preferences.GetInt(FullscreenKey, 0) == 1);
+        arrowKeysToggle?.SetIsOnWithoutNotify(Preferences.GetInt(ArrowKeysKey, 1) != 0);
+    }
+
+    public void SetMasterVolume(float value)
+    {
+        var v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        Preferences.SetFloat(MasterVolumeKey, v);
+        AudioListener.Volume = v;
+    }
+
+    public void SetFullscreen(float on)
+    {
+        var full = on >= 0.5f;
+        Preferences.SetInt(FullscreenKey, full ? 1 : 0);
+        Screen.FullScreen = full;
+    }
+
+    public void SetArrowKeysDriveStick(float on) => Preferences.SetInt(ArrowKeysKey, on >= 0.5f ? 1 : 0);
+}
