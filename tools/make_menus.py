@@ -1,0 +1,403 @@
+#!/usr/bin/env python3
+"""Writes the menu, loading and placeholder level scenes under content/scenes/ (run from the repository root).
+
+The scenes are plain content files; this script only keeps their many buttons consistent. Edit it and run
+`python3 tools/make_menus.py`, or edit the written files by hand.
+"""
+import copy, json, os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+SCENES = os.path.join(ROOT, "content", "scenes")
+INK = "#1b1325"
+CREAM = "#fff4d0"
+
+# name, loading-scene names, level-scene names, first game-wide level number, level-select scene, loadscene op owner
+WORLDS = [
+    ("Savanna", [f"loadingsavana{i}" for i in range(0, 7)], [f"savanna{i}" for i in range(0, 7)], 1, "world1levelselect"),
+    ("Snow", [f"loadingsnow{i}" for i in range(1, 6)], [f"snow{i}" for i in range(1, 6)], 8, "world2levelselect"),
+    ("Forest", [f"LoadingForest{i}" for i in range(1, 6)], [f"forest{i}" for i in range(1, 6)], 13, "world3levelselect"),
+    ("Volcano", [f"loadingvolcan{i}" for i in range(1, 6)], [f"volcano{i}" for i in range(1, 6)], 18, "world4levelselect"),
+]
+TINTS = {"Savanna": "#7ec8e3", "Snow": "#cfe6f5", "Forest": "#8fd0a0", "Volcano": "#e0a080"}
+
+
+def start_scene():
+    with open(os.path.join(SCENES, "Start.json")) as f:
+        return json.load(f)["objects"]
+
+
+def backdrop(background="#7ec8e3"):
+    """The savanna seen behind every menu: sky, hills, near grass and a strip of ground."""
+    objs = []
+    for o in start_scene():
+        if o.get("name") in ("Camera", "Sky", "Hills", "Near", "Ground"):
+            o = copy.deepcopy(o)
+            if o.get("name") == "Camera":
+                o["components"][0]["background"] = background
+                o["components"].append({"type": "AudioListener"})
+            objs.append(o)
+    return objs
+
+
+def rect(pos=(0, 0), size=(100, 100), amin=(0.5, 0.5), amax=None, pivot=(0.5, 0.5)):
+    return {"type": "RectTransform", "anchorMin": list(amin), "anchorMax": list(amax or amin), "pivot": list(pivot),
+            "anchoredPosition": list(pos), "sizeDelta": list(size)}
+
+
+def text(name, s, pos, size, font=18, color=INK, align="MiddleCenter", outline=False, oid=None):
+    o = {"name": name, "components": [rect(pos, size), {"type": "Text", "text": s, "fontSize": font, "alignment": align,
+                                                          "color": color, "raycastTarget": False}]}
+    if outline:
+        o["components"].append({"type": "Outline8_Mobile", "effectColor": "#1b1325d0", "effectDistance": [2, 2]})
+    if oid:
+        o["id"] = oid
+    return o
+
+
+def call(target, component, method, arg=None):
+    b = {"target": target, "component": component, "method": method}
+    if arg is not None:
+        b["arg"] = arg
+    return b
+
+
+def button(oid, label, pos, on_click, size=(192, 64), font=18, click_sound=True):
+    comps = [rect(pos, size), {"type": "Image", "sprite": "sprite:ui/button"},
+             {"type": "Button", "transition": "ColorTint", "normalColor": "#ececec", "highlightedColor": "#ffffff",
+              "selectedColor": "#ffffff", "pressedColor": "#b8b8b8", "disabledColor": "#60606090", "onClick": on_click}]
+    if click_sound:
+        comps.append({"type": "SoundOnPressButton", "audioSource": "@clicks", "clipToPlay": "sound:menu_click"})
+    return {"id": oid, "name": oid, "components": comps, "children": [text("Label", label, (0, -2), (size[0] - 8, size[1] - 8), font)]}
+
+
+def panel(name, pos, size, children, oid=None, active=True, extra=None):
+    o = {"name": name, "components": [rect(pos, size), {"type": "Image", "sprite": "sprite:ui/panel", "raycastTarget": True}]
+         + (extra or []), "children": children}
+    if oid:
+        o["id"] = oid
+    if not active:
+        o["active"] = False
+    return o
+
+
+def canvas(children, sort=0, oid="canvas", name="Canvas"):
+    return {"id": oid, "name": name, "components": [{"type": "Canvas", "sortOrder": sort}], "children": children}
+
+
+def marker(oid="marker"):
+    return {"id": oid, "name": "Marker", "components": [rect((0, 0), (26, 24), (0, 0), pivot=(1, 0.5)),
+                                                         {"type": "Image", "sprite": "sprite:ui/heart", "raycastTarget": False}]}
+
+
+def menu_common(first, music="music:menu", extra_components=None, cursor=True):
+    """Everything a menu holds besides its canvas: dispatcher, time reset, fader, music, sound settings, cursor."""
+    objs = [
+        {"id": "events", "name": "EventSystem", "components": [{"type": "EventDispatcher", "firstSelected": f"@{first}:Button"}]},
+        {"id": "menu", "name": "Menu", "components": [{"type": "timescale"}, {"type": "loadscene"}, {"type": "levelselect"},
+                                                      {"type": "loadscene2"}, {"type": "selectLevel"}, {"type": "loadsettings"},
+                                                      {"type": "gamesettings"}] + (extra_components or [])},
+        {"id": "fader", "template": "arcade/Fader", "set": {"Fading_Mobile": {"fadeSpeed": 2.0}}},
+        {"id": "music", "name": "Music", "components": [{"type": "AudioSource", "clip": music, "loop": True, "playOnEnable": True, "volume": 1}]},
+        {"id": "clicks", "name": "Clicks", "components": [{"type": "AudioSource"}]},
+        sound_settings(),
+    ]
+    if cursor:
+        objs.append({"id": "cursor", "name": "Cursor", "components": [{"type": "menucursor", "firstSelected": f"@{first}:Button", "marker": "@marker:RectTransform"}]})
+    return objs
+
+
+def sound_settings(music_slider=None, effects_slider=None, music_button=None, effects_button=None,
+                   music_label=None, effects_label=None):
+    def cat(name, slider, btn, label, include):
+        c = {"categoryName": name, "audioSourcesToInclude": include}
+        if include == "SpecificAudioSources":
+            c["audioSourcesDataConfig"] = [{"audioSourceName": "Music", "defaultVolume": 1, "maxVolume": 1}]
+        if btn is None and slider is None and label is None:
+            pass
+        if slider is not None:
+            c["sliderUI"] = slider
+        if btn is not None:
+            c.update({"audioConfigOptionsOfUI": "ButtonToTurnOnAndOff", "button": btn, "buttonSwitchOptions": "ChangeTextOfButton",
+                      "textOfButton": label, "textInOn": "On", "textInOff": "Off"})
+        return c
+    cats = [cat("Music", music_slider, None, None, "SpecificAudioSources"),
+            cat("Effects", effects_slider, None, None, "includeAllAudioSourcesNotAddedInTheOtherCategories")]
+    mb = cat("Music", None, music_button, music_label, "SpecificAudioSources")
+    eb = cat("Effects", None, effects_button, effects_label, "includeAllAudioSourcesNotAddedInTheOtherCategories")
+    for c in (mb, eb):
+        c["audioConfigOptionsOfUI"] = "ButtonToTurnOnAndOff"
+    cats += [mb, eb]
+    return {"id": "sound", "name": "SoundSettings", "components": [{"type": "AudioConfigurations", "categories": cats}]}
+
+
+def title(s, y=-300, font=54):
+    return text("Title", s, (0, y), (900, 80), font, CREAM, outline=True)
+
+
+def write(name, objects):
+    with open(os.path.join(SCENES, name + ".json"), "w") as f:
+        json.dump({"objects": objects}, f, indent=1)
+        f.write("\n")
+
+
+def column(buttons, top, step=72):
+    return [button(oid, label, (0, top + i * step), click) for i, (oid, label, click) in enumerate(buttons)]
+
+
+def main_menu():
+    m = "@menu"
+    entries = [
+        ("NewGame", "New game", [call("@mainmenu", "MainMenu_Mobile", "NewGame")]),
+        ("Worlds", "Worlds", [call(m, "loadscene", "WorldSelect")]),
+        ("AllLevels", "All levels", [call("@mainmenu", "MainMenu_Mobile", "LevelSelect")]),
+        ("SettingsButton", "Settings", [call(m, "loadsettings", "Settings")]),
+        ("ControlsButton", "Controls", [call(m, "loadsettings", "Controls")]),
+        ("Privacy", "Privacy", [call("@sdk", "initialisationSDK", "showAdsMenu")]),
+        ("Quit", "Quit", [call("@mainmenu", "MainMenu_Mobile", "QuitGame")]),
+    ]
+    ui = canvas([title("HopQuest", -290, 72),
+                 text("Tagline", "Five gems open every door", (0, -225), (700, 30), 18, CREAM, outline=True),
+                 panel("Buttons", (0, 70), (300, 540), column(entries, -216)),
+                 text("Hint", "Arrows or d-pad to choose, Enter or A to press, Escape or B to go back", (0, 330), (1100, 30), 18, CREAM, outline=True),
+                 marker()])
+    consent = canvas([
+        {"name": "Dim", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"}]} ,
+    ], sort=10, oid="consentCanvas", name="ConsentCanvas")
+    # Both panels are full-screen holders so the dim covers the menu only while one is open.
+    gdpr = {"id": "gdpr", "name": "ConsentPanel", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"},
+                                                                {"type": "ModalScope", "firstSelected": "@accept:Button", "closeOnCancel": False}],
+            "children": [panel("Box", (0, 0), (720, 420), [
+                text("Heading", "Adverts and your privacy", (0, -160), (640, 40), 27),
+                text("Body", "HopQuest may show a short card between levels.\nMay we tailor those cards to you?\nYou can change your answer later under Privacy.",
+                     (0, -70), (640, 110), 18),
+                button("accept", "Yes, fine", (-170, 60), [call("@sdk", "initialisationSDK", "MainmenuYES")], size=(240, 64)),
+                button("refuse", "No, thanks", (170, 60), [call("@sdk", "initialisationSDK", "MainmenuNO")], size=(240, 64)),
+                button("learn", "Learn more", (0, 150), [call("@sdk", "initialisationSDK", "linktoLearnMore")], size=(240, 56)),
+            ])]}
+    note = {"id": "noOk", "name": "RefusedNote", "active": False,
+            "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"},
+                           {"type": "ModalScope", "firstSelected": "@denyOk:Button", "onCancel": [call("@sdk", "initialisationSDK", "DenyOk")]}],
+            "children": [panel("Box", (0, 0), (640, 300), [
+                text("Body", "Understood: nothing will be tailored to you.\nCards between levels stay general.", (0, -50), (580, 90), 18),
+                button("denyOk", "OK", (0, 70), [call("@sdk", "initialisationSDK", "DenyOk")]),
+            ])]}
+    consent["children"] = [gdpr, note, marker("consentMarker")]
+    objs = backdrop() + [ui, consent] + menu_common("Worlds", extra_components=[]) + [
+        {"id": "mainmenu", "name": "MainMenu", "components": [{"type": "MainMenu_Mobile", "startLevel": "loadingsavana0", "levelSelect": "LEVELS", "playerLives": 4},
+                                                             {"type": "AudioControl_Mobile"}]},
+        {"id": "sdk", "name": "Consent", "components": [{"type": "initialisationSDK", "gdprmenu": "@gdpr", "IfNoOkButton": "@noOk"}]},
+        {"id": "consentCursor", "name": "ConsentCursor", "components": [{"type": "menucursor", "marker": "@consentMarker:RectTransform"}]},
+    ]
+    write("MainMenu", objs)
+
+
+def world_select():
+    m = "@menu"
+    entries = [(f"World{i + 1}", w[0], [call(m, "loadscene", f"world{i + 1}levelselect")]) for i, w in enumerate(WORLDS)]
+    buttons = column(entries, -150, 80)
+    buttons.append(button("Quick", "Quick select", (0, 190), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
+    buttons.append(button("Back", "Main menu", (0, 262), [call(m, "loadscene", "MainMenu")]))
+    ui = canvas([title("Choose a world"), panel("Buttons", (0, 60), (320, 560), buttons),
+                 text("Note", "A world opens once you reach its first level", (0, 320), (900, 30), 18, CREAM, outline=True), marker()])
+    objs = backdrop() + [ui] + menu_common("World1") + [
+        {"id": "worlds", "name": "WorldUnlock", "components": [{"type": "worldselect", "worldButtons": [f"@World{i + 1}:Button" for i in range(4)],
+                                                               "firstLevelNumbers": [w[3] for w in WORLDS]}]},
+        {"id": "quick", "name": "QuickSelect", "components": [{"type": "LoadLevelSelection_Mobile", "sceneToLoad": "LevelSelection_Mobile", "changeSceneDelay": 1}]},
+    ]
+    write("WorldSelect", objs)
+
+
+def level_grid(loading, first_number, cols, top, op_owner="loadscene", prefix="L", step=(150, 84), size=(132, 64)):
+    out = []
+    for i, scene in enumerate(loading):
+        r, c = divmod(i, cols)
+        n = min(cols, len(loading) - r * cols)
+        x = (c - (n - 1) / 2) * step[0]
+        owner = "levelselect" if scene.startswith("LoadingForest") and op_owner == "mixed" else "loadscene"
+        out.append(button(f"{prefix}{i + 1}", str(first_number + i), (x, top + r * step[1]), [call("@menu", owner, scene)], size=size, font=27))
+    return out
+
+
+def world_level_select(index):
+    name, loading, _, first, scene = WORLDS[index]
+    grid = level_grid(loading, first, 4, -60, op_owner="mixed")
+    back = [button("Back", "Worlds", (-110, 150), [call("@menu", "loadscene", "WorldSelect")]),
+            button("Home", "Main menu", (110, 150), [call("@menu", "levelselect", "mainMenu")])]
+    ui = canvas([title(f"{name}"), text("Sub", f"World {index + 1}: levels {first} to {first + len(loading) - 1}", (0, -235), (800, 30), 18, CREAM, outline=True),
+                 panel("Levels", (0, 30), (680, 420), grid + back), marker()])
+    objs = backdrop(TINTS[name]) + [ui] + menu_common("L1")
+    for o in objs:
+        if o.get("id") == "menu":
+            for c in o["components"]:
+                if c["type"] == "levelselect":
+                    c["levelButtons"] = [f"@L{i + 1}:Button" for i in range(len(loading))]
+                    c["firstLevelNumber"] = first
+    write(scene, objs)
+
+
+def all_levels():
+    children = []
+    buttons = []
+    y = -200
+    for name, loading, _, first, _ in WORLDS:
+        children.append(text(f"{name}Label", name, (-380, y), (200, 40), 27, INK, "MiddleLeft"))
+        for i, scene in enumerate(loading):
+            oid = f"A{first + i}"
+            buttons.append(oid)
+            children.append(button(oid, str(first + i), (-190 + i * 84, y), [call("@menu", "loadscene", scene)], size=(72, 56), font=18))
+        y += 90
+    children.append(button("Back", "Main menu", (0, 170), [call("@menu", "loadscene", "MainMenu")]))
+    ui = canvas([title("All levels"), panel("Levels", (0, 40), (920, 470), children), marker()])
+    objs = backdrop() + [ui] + menu_common("A1")
+    for o in objs:
+        if o.get("id") == "menu":
+            for c in o["components"]:
+                if c["type"] == "levelselect":
+                    c["levelButtons"] = [f"@{b}:Button" for b in buttons]
+    write("LEVELS", objs)
+
+
+def arcade_level_selection():
+    name, loading, _, first, _ = WORLDS[0]
+    grid = level_grid(loading, first, 4, -60)
+    back = [button("AllLevels", "All levels", (-110, 150), [call("@menu", "loadscene2", "BackToLevels")]),
+            button("Home", "Main menu", (110, 150), [call("@menu", "loadscene", "MainMenu")])]
+    ui = canvas([title("Quick select"), panel("Levels", (0, 30), (680, 420), grid + back), marker()])
+    objs = backdrop() + [ui] + menu_common("L1")
+    for o in objs:
+        if o.get("id") == "menu":
+            for c in o["components"]:
+                if c["type"] == "levelselect":
+                    c["levelButtons"] = [f"@L{i + 1}:Button" for i in range(len(loading))]
+    write("LevelSelection_Mobile", objs)
+
+
+def game_over():
+    entries = [("LevelSelect", "Level select", [call("@menu", "selectLevel", "LoadScene1")]),
+               ("Home", "Main menu", [call("@menu", "loadscene", "MainMenu")])]
+    ui = canvas([title("Game over", -200, 72), text("Sub", "Out of lives. Four more wait for you.", (0, -120), (900, 30), 18, CREAM, outline=True),
+                 panel("Buttons", (0, 60), (300, 200), column(entries, -36)), marker()])
+    write("GAMEOVER", backdrop("#c08080") + [ui] + menu_common("LevelSelect"))
+
+
+def slider(oid, pos, on_change):
+    return {"id": oid, "name": oid, "components": [rect(pos, (300, 28)), {"type": "Image", "color": "#8a5a2a"},
+                                                   {"type": "Slider", "value": 1, "keyStep": 0.1, "fillRect": f"@{oid}Fill:RectTransform",
+                                                    "handleRect": f"@{oid}Handle:RectTransform", "transition": "ColorTint",
+                                                    "normalColor": "#d8d8d8", "selectedColor": "#ffffff", "highlightedColor": "#ffffff",
+                                                    "onValueChanged": on_change}],
+            "children": [{"id": f"{oid}Fill", "name": "Fill", "components": [rect((0, 0), (0, -8), (0, 0), (1, 1)), {"type": "Image", "color": "#f0a030", "raycastTarget": False}]},
+                         {"id": f"{oid}Handle", "name": "Handle", "components": [rect((0, 0), (14, 12), (1, 0), (1, 1)), {"type": "Image", "color": INK, "raycastTarget": False}]}]}
+
+
+def toggle(oid, pos, on_change):
+    return {"id": oid, "name": oid, "components": [rect(pos, (44, 44)), {"type": "Image", "color": "#6a4020"},
+                                                   {"type": "Toggle", "isOn": False, "graphic": f"@{oid}Check:Image", "transition": "ColorTint",
+                                                    "normalColor": "#d0d0d0", "selectedColor": "#ffffff", "highlightedColor": "#ffffff",
+                                                    "onValueChanged": on_change}],
+            "children": [{"id": f"{oid}Check", "name": "Check", "components": [rect((0, 0), (-14, -14), (0, 0), (1, 1)), {"type": "Image", "color": "#ffd870", "raycastTarget": False}]}]}
+
+
+def settings():
+    rows = []
+    y = -190
+    def label(s, yy):
+        return text(f"Label{yy}", s, (-330, yy), (330, 40), 18, INK, "MiddleLeft")
+    rows += [label("Master volume", y), slider("Master", (120, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
+                                                                   call("@menu", "gamesettings", "SetMasterVolume", "value")])]
+    y += 64
+    rows += [label("Music volume", y), slider("MusicVolume", (120, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
+    y += 64
+    rows += [label("Effects volume", y), slider("EffectsVolume", (120, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
+    y += 64
+    rows += [label("Music", y), button("MusicSwitch", "On", (-10, y), [], size=(120, 48))]
+    rows += [text("LabelFx", "Effects", (140, y), (160, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (290, y), [], size=(120, 48))]
+    y += 64
+    rows += [label("Full screen", y), toggle("Fullscreen", (-10, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
+    y += 64
+    rows += [label("Arrow keys move the hero", y), toggle("ArrowKeys", (-10, y), [call("@menu", "gamesettings", "SetArrowKeysDriveStick", "value")])]
+    y += 80
+    rows += [button("Back", "Main menu", (0, y), [call("@menu", "loadscene", "MainMenu")])]
+    ui = canvas([title("Settings"), panel("Rows", (0, 40), (860, 540), rows),
+                 text("Note", "Saved at once; used again on the next start", (0, 330), (900, 30), 18, CREAM, outline=True), marker()])
+    objs = backdrop() + [ui] + menu_common("Master") + [{"id": "audio", "name": "MasterVolume", "components": [{"type": "AudioControl_Mobile"}]}]
+    for o in objs:
+        if o.get("id") == "menu":
+            for c in o["components"]:
+                if c["type"] == "gamesettings":
+                    c.update({"masterVolumeSlider": "@Master:Slider", "fullscreenToggle": "@Fullscreen:Toggle", "arrowKeysToggle": "@ArrowKeys:Toggle"})
+        if o.get("id") == "sound":
+            o.update(sound_settings("@MusicVolume:Slider", "@EffectsVolume:Slider", "@MusicSwitch:Button", "@EffectsSwitch:Button",
+                                    "@MusicSwitch/Label:Text", "@EffectsSwitch/Label:Text"))
+        if o.get("id") == "cursor":
+            o["components"][0]["firstSelected"] = "@Master:Slider"
+        if o.get("id") == "events":
+            o["components"][0]["firstSelected"] = "@Master:Slider"
+    write("Settings", objs)
+
+
+CONTROLS = [
+    ("Move", "Left / Right arrows, A / D", "Left stick, d-pad"),
+    ("Jump, double jump", "Space", "A"),
+    ("Run", "Left Shift", "B"),
+    ("Fire", "F", "X"),
+    ("Switch weapon", "Q", "Y"),
+    ("Look around", "Z (hold)", "Left shoulder (hold)"),
+    ("Pause", "Escape", "Start"),
+    ("Menus: choose", "Arrows", "D-pad, left stick"),
+    ("Menus: press / back", "Enter / Escape", "A / B"),
+    ("Full screen", "F11 or Alt+Enter", "-"),
+]
+
+
+def controls():
+    rows = [text("HAction", "Action", (-280, -230), (260, 36), 18, "#8a3a10", "MiddleLeft"),
+            text("HKeys", "Keyboard", (20, -230), (300, 36), 18, "#8a3a10", "MiddleLeft"),
+            text("HPad", "Gamepad", (290, -230), (200, 36), 18, "#8a3a10", "MiddleLeft")]
+    for i, (a, k, p) in enumerate(CONTROLS):
+        y = -190 + i * 38
+        rows += [text(f"A{i}", a, (-280, y), (280, 36), 18, INK, "MiddleLeft"),
+                 text(f"K{i}", k, (20, y), (300, 36), 18, INK, "MiddleLeft"),
+                 text(f"P{i}", p, (290, y), (220, 36), 18, INK, "MiddleLeft")]
+    rows.append(button("Back", "Main menu", (0, 215), [call("@menu", "loadscene", "MainMenu")]))
+    ui = canvas([title("Controls"), panel("Rows", (0, 40), (960, 540), rows), marker()])
+    write("Controls", backdrop() + [ui] + menu_common("Back"))
+
+
+def loading_scene(world, index, loading, level, number):
+    tint = TINTS[world]
+    ui = canvas([
+        title(f"{world} {index}", -120, 54),
+        text("Level", f"Level {number}", (0, -50), (600, 40), 27, CREAM, outline=True),
+        {"name": "Bar", "components": [rect((0, 60), (520, 36)), {"type": "Image", "sprite": "sprite:ui/panel"}],
+         "children": [{"id": "fill", "name": "Fill", "components": [rect((0, 0), (-16, -14), (0, 0), (1, 1)),
+                                                                      {"type": "Image", "color": "#f0a030", "fillAmount": 0, "raycastTarget": False},
+                                                                      {"type": "fillbar"}]}]},
+        text("Hint", "Loading...", (0, 120), (600, 30), 18, CREAM, outline=True),
+    ])
+    objs = backdrop(tint) + [ui,
+        {"id": "loader", "name": "Loader", "components": [{"type": "timescale"}, {"type": "startinglives", "playerLives": 4},
+                                                          {"type": "LoadingScreen_Mobile", "sceneToLoad": level, "changeSceneDelay": 1, "progressBar": "@fill:Image"}]},
+        {"id": "fader", "template": "arcade/Fader", "set": {"Fading_Mobile": {"fadeSpeed": 2.0}}}]
+    write(loading, objs)
+
+
+def main():
+    main_menu()
+    world_select()
+    for i in range(4):
+        world_level_select(i)
+    all_levels()
+    arcade_level_selection()
+    game_over()
+    settings()
+    controls()
+    n = 1
+    for world, loading, levels, first, _ in WORLDS:
+        for j, (ls, lv) in enumerate(zip(loading, levels)):
+            idx = int(''.join(ch for ch in ls if ch.isdigit()))
+            loading_scene(world, idx, ls, lv, first + j)
+
+
+if __name__ == "__main__":
+    main()
