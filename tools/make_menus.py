@@ -18,6 +18,7 @@ WORLDS = [
     ("Forest", [f"LoadingForest{i}" for i in range(1, 6)], [f"forest{i}" for i in range(1, 6)], 13, "world3levelselect"),
     ("Volcano", [f"loadingvolcan{i}" for i in range(1, 6)], [f"volcano{i}" for i in range(1, 6)], 18, "world4levelselect"),
 ]
+PLACEHOLDER = "(a first version)"
 TINTS = {"Savanna": "#7ec8e3", "Snow": "#cfe6f5", "Forest": "#8fd0a0", "Volcano": "#e0a080"}
 
 
@@ -382,6 +383,35 @@ def loading_scene(world, index, loading, level, number):
     write(loading, objs)
 
 
+def arcade_test_objects():
+    with open(os.path.join(SCENES, "ArcadeTest.json")) as f:
+        return {o.get("id"): o for o in json.load(f)["objects"]}
+
+
+def placeholder_level(world, level, number, door_to, background):
+    """A small level until the real one exists: five gems to collect and the exit door that continues the game."""
+    base = arcade_test_objects()
+    rows = ["W" + "." * 46 + "W"] * 7 + ["W" + "#" * 46 + "W", "W" + "F" * 46 + "W"]
+    legend = {k: v for k, v in base["level"]["tiles"]["legend"].items() if k in "#FW"}
+    player = {"id": "player", "template": "arcade/Player", "position": [3, 2.2, 0],
+              "children": [{"id": "cam", "name": "Main Camera", "position": [4, 1.8, -10],
+                            "components": [{"type": "ViewCamera", "main": True, "size": 7, "background": background}]}]}
+    gems = [{"id": g.lower(), "template": f"arcade/Gem{g}", "position": [9 + 6 * i, 1.6 + (i % 2), 0]}
+            for i, g in enumerate(["Red", "Yellow", "Blue", "Lila", "Green"])]
+    door = {"id": "door", "template": "arcade/Door", "position": [43, 1.5, 0],
+            "set": {"Portal/": {"Door_Mobile": {"LevelToUnlock": number + 1, "levelToLoad": door_to}}}}
+    note = canvas([text("Note", f"{world} level {number} (a first version): find the five gems, then take the door",
+                        (0, -320), (1200, 30), 18, CREAM, outline=True)], sort=5, oid="noteCanvas", name="NoteCanvas")
+    objs = [copy.deepcopy(base["bg"]), player,
+            {"id": "level", "name": "Level", "tiles": {"origin": [0, -1], "rows": rows, "legend": legend}},
+            *gems, door,
+            {"id": "deadly", "template": "arcade/DeadlyZone", "position": [24, -6, 0]},
+            copy.deepcopy(base["events"]), {"id": "hud", "template": "arcade/TouchControls"},
+            {"id": "travel", "name": "TravelPoint", "tag": "TravelPoint", "position": [45, 2, 0]},
+            {"id": "fader", "template": "arcade/Fader"}, note]
+    write(level, objs)
+
+
 def main():
     main_menu()
     world_select()
@@ -392,11 +422,23 @@ def main():
     game_over()
     settings()
     controls()
-    n = 1
-    for world, loading, levels, first, _ in WORLDS:
+    build = ["MainMenu", "WorldSelect", "world1levelselect", "world2levelselect", "world3levelselect", "world4levelselect",
+             "LEVELS", "LevelSelection_Mobile", "Settings", "Controls", "GAMEOVER"]
+    for w, (world, loading, levels, first, select) in enumerate(WORLDS):
         for j, (ls, lv) in enumerate(zip(loading, levels)):
             idx = int(''.join(ch for ch in ls if ch.isdigit()))
             loading_scene(world, idx, ls, lv, first + j)
+            last = j == len(levels) - 1
+            door_to = select if not last else (WORLDS[w + 1][4] if w + 1 < len(WORLDS) else "WorldSelect")
+            if not os.path.exists(os.path.join(SCENES, lv + ".json")) or PLACEHOLDER in open(os.path.join(SCENES, lv + ".json")).read():
+                placeholder_level(world, lv, first + j, door_to, TINTS[world])
+            build += [ls, lv]
+    # Test and demo scenes stay loadable but out of the menus.
+    with open(os.path.join(ROOT, "content", "build.json")) as f:
+        old = json.load(f)["scenes"]
+    build += [s for s in old if s not in build]
+    with open(os.path.join(ROOT, "content", "build.json"), "w") as f:
+        f.write('{"scenes": [\n  ' + ",\n  ".join(json.dumps(s) for s in build) + "\n]}\n")
 
 
 if __name__ == "__main__":

@@ -9,6 +9,8 @@ public static class GameSetup
     {
         ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
         GameContentChecks.RegisterAll();
+        // The desktop game answers interstitials with its own cards.
+        AdService.Instance = new DesktopAdService();
         Norvik.HopQuest2D.ArcadeContentRules.Register();
     }
 }

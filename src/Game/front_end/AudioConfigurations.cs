@@ -16,6 +16,7 @@ public class AudioConfigurations : Component
     public string originalScene = "";
 
     private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _leftover = new();
     private readonly List<Slider> _listened = new();
     private SceneManager? _scenes;
 
@@ -53,11 +54,15 @@ public class AudioConfigurations : Component
         foreach (var c in categories)
             c.audioSourcesDataConfig.RemoveAll(static a => a.addedForScene);
 
+        // The sources no category names, taken before any is added, so every "the rest" category gets all of them
+        // (a volume slider and an on/off switch for the same sounds), also the many sources that share one name.
+        _leftover.Clear();
+        foreach (var s in _sources)
+            if (!AudioSourceNameIsInAnyCategory(s.Name)) _leftover.Add(s);
         foreach (var c in categories)
         {
             if (c.audioSourcesToInclude != WhatAudioSourcesInclude.includeAllAudioSourcesNotAddedInTheOtherCategories) continue;
-            foreach (var s in _sources)
-                if (!AudioSourceNameIsInAnyCategory(s.Name)) c.audioSourcesDataConfig.Add(Added(s));
+            foreach (var s in _leftover) c.audioSourcesDataConfig.Add(Added(s));
         }
 
         foreach (var c in categories)
