@@ -168,7 +168,7 @@ def main_menu():
     gdpr = {"id": "gdpr", "name": "ConsentPanel", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"},
                                                                 {"type": "ModalScope", "firstSelected": "@accept:Button", "closeOnCancel": False}],
             "children": [panel("Box", (0, 0), (720, 420), [
-                text("Heading", "Adverts and your privacy", (0, -160), (640, 40), 27),
+                text("Heading", "Adverts and your privacy", (0, -145), (640, 40), 27),
                 text("Body", "HopQuest may show a short card between levels.\nMay we tailor those cards to you?\nYou can change your answer later under Privacy.",
                      (0, -70), (640, 110), 18),
                 button("accept", "Yes, fine", (-170, 60), [call("@sdk", "initialisationSDK", "MainmenuYES")], size=(240, 64)),
@@ -303,20 +303,20 @@ def settings():
     rows = []
     y = -190
     def label(s, yy):
-        return text(f"Label{yy}", s, (-330, yy), (330, 40), 18, INK, "MiddleLeft")
-    rows += [label("Master volume", y), slider("Master", (120, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
+        return text(f"Label{yy}", s, (-215, yy), (330, 40), 18, INK, "MiddleLeft")
+    rows += [label("Master volume", y), slider("Master", (180, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
                                                                    call("@menu", "gamesettings", "SetMasterVolume", "value")])]
     y += 64
-    rows += [label("Music volume", y), slider("MusicVolume", (120, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
+    rows += [label("Music volume", y), slider("MusicVolume", (180, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
     y += 64
-    rows += [label("Effects volume", y), slider("EffectsVolume", (120, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
+    rows += [label("Effects volume", y), slider("EffectsVolume", (180, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
     y += 64
-    rows += [label("Music", y), button("MusicSwitch", "On", (-10, y), [], size=(120, 48))]
-    rows += [text("LabelFx", "Effects", (140, y), (160, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (290, y), [], size=(120, 48))]
+    rows += [label("Music", y), button("MusicSwitch", "On", (90, y), [], size=(120, 48))]
+    rows += [text("LabelFx", "Effects", (250, y), (120, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (330, y), [], size=(120, 48))]
     y += 64
-    rows += [label("Full screen", y), toggle("Fullscreen", (-10, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
+    rows += [label("Full screen", y), toggle("Fullscreen", (52, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
     y += 64
-    rows += [label("Arrow keys move the hero", y), toggle("ArrowKeys", (-10, y), [call("@menu", "gamesettings", "SetArrowKeysDriveStick", "value")])]
+    rows += [label("Arrow keys move the hero", y), toggle("ArrowKeys", (52, y), [call("@menu", "gamesettings", "SetArrowKeysDriveStick", "value")])]
     y += 80
     rows += [button("Back", "Main menu", (0, y), [call("@menu", "loadscene", "MainMenu")])]
     ui = canvas([title("Settings"), panel("Rows", (0, 40), (860, 540), rows),
@@ -352,16 +352,16 @@ CONTROLS = [
 
 
 def controls():
-    rows = [text("HAction", "Action", (-280, -230), (260, 36), 18, "#8a3a10", "MiddleLeft"),
-            text("HKeys", "Keyboard", (20, -230), (300, 36), 18, "#8a3a10", "MiddleLeft"),
-            text("HPad", "Gamepad", (290, -230), (200, 36), 18, "#8a3a10", "MiddleLeft")]
+    rows = [text("HAction", "Action", (-300, -200), (260, 36), 18, "#8a3a10", "MiddleLeft"),
+            text("HKeys", "Keyboard", (0, -200), (300, 36), 18, "#8a3a10", "MiddleLeft"),
+            text("HPad", "Gamepad", (300, -200), (260, 36), 18, "#8a3a10", "MiddleLeft")]
     for i, (a, k, p) in enumerate(CONTROLS):
-        y = -190 + i * 38
-        rows += [text(f"A{i}", a, (-280, y), (280, 36), 18, INK, "MiddleLeft"),
-                 text(f"K{i}", k, (20, y), (300, 36), 18, INK, "MiddleLeft"),
-                 text(f"P{i}", p, (290, y), (220, 36), 18, INK, "MiddleLeft")]
+        y = -162 + i * 36
+        rows += [text(f"A{i}", a, (-300, y), (280, 36), 18, INK, "MiddleLeft"),
+                 text(f"K{i}", k, (0, y), (300, 36), 18, INK, "MiddleLeft"),
+                 text(f"P{i}", p, (300, y), (260, 36), 18, INK, "MiddleLeft")]
     rows.append(button("Back", "Main menu", (0, 215), [call("@menu", "loadscene", "MainMenu")]))
-    ui = canvas([title("Controls"), panel("Rows", (0, 40), (960, 540), rows), marker()])
+    ui = canvas([title("Controls"), panel("Rows", (0, 40), (1040, 540), rows), marker()])
     write("Controls", backdrop() + [ui] + menu_common("Back"))
 
 
