@@ -26,8 +26,12 @@ public class menucursor : Component
 
     protected override void OnLateFrame()
     {
+        var dispatcher = EventDispatcher.Current;
+        // When a panel closes, or a click lands beside every entry, the keys start again from the first entry.
+        if (dispatcher != null && dispatcher.Selected == null && UiRoots.Of(Runtime).TopScope == null && firstSelected is { IsInteractable: true } first)
+            first.Select();
         if (marker == null || _markerObject == null) return;
-        var selected = EventDispatcher.Current?.Selected;
+        var selected = dispatcher?.Selected;
         var show = selected != null && UiRoots.Of(Runtime).InScope(selected.Object) && selected.IsInteractable;
         if (_markerObject.ActiveSelf != show) _markerObject.SetActive(show);
         if (!show) return;
