@@ -393,21 +393,21 @@ def placeholder_level(world, level, number, door_to, background):
     base = arcade_test_objects()
     rows = ["W" + "." * 46 + "W"] * 7 + ["W" + "#" * 46 + "W", "W" + "F" * 46 + "W"]
     legend = {k: v for k, v in base["level"]["tiles"]["legend"].items() if k in "#FW"}
-    player = {"id": "player", "template": "arcade/Player", "position": [3, 2.2, 0],
+    player = {"id": "player", "template": "arcade/Player", "position": [13, 2.2, 0],
               "children": [{"id": "cam", "name": "Main Camera", "position": [4, 1.8, -10],
                             "components": [{"type": "ViewCamera", "main": True, "size": 7, "background": background}]}]}
-    gems = [{"id": g.lower(), "template": f"arcade/Gem{g}", "position": [9 + 6 * i, 1.6 + (i % 2), 0]}
+    gems = [{"id": g.lower(), "template": f"arcade/Gem{g}", "position": [19 + 6 * i, 1.6 + (i % 2), 0]}
             for i, g in enumerate(["Red", "Yellow", "Blue", "Lila", "Green"])]
-    door = {"id": "door", "template": "arcade/Door", "position": [43, 1.5, 0],
+    door = {"id": "door", "template": "arcade/Door", "position": [53, 1.5, 0],
             "set": {"Portal/": {"Door_Mobile": {"LevelToUnlock": number + 1, "levelToLoad": door_to}}}}
     note = canvas([text("Note", f"{world} level {number} (a first version): find the five gems, then take the door",
                         (0, -320), (1200, 30), 18, CREAM, outline=True)], sort=5, oid="noteCanvas", name="NoteCanvas")
     objs = [copy.deepcopy(base["bg"]), player,
-            {"id": "level", "name": "Level", "tiles": {"origin": [0, -1], "rows": rows, "legend": legend}},
+            {"id": "level", "name": "Level", "tiles": {"origin": [10, -1], "rows": rows, "legend": legend}},
             *gems, door,
-            {"id": "deadly", "template": "arcade/DeadlyZone", "position": [24, -6, 0]},
+            {"id": "deadly", "template": "arcade/DeadlyZone", "position": [34, -6, 0]},
             copy.deepcopy(base["events"]), {"id": "hud", "template": "arcade/TouchControls"},
-            {"id": "travel", "name": "TravelPoint", "tag": "TravelPoint", "position": [45, 2, 0]},
+            {"id": "travel", "name": "TravelPoint", "tag": "TravelPoint", "position": [55, 2, 0]},
             {"id": "fader", "template": "arcade/Fader"}, note]
     write(level, objs)
 
