@@ -45,9 +45,9 @@ public sealed class UiPass : IDrawPass
     {
         var r = img.DrawRect.Offset(offset);
         var s = img.ActiveSprite;
-        var f = img.type == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
+        var f = img.imageType == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
         if (f <= 0f) return;
-        if (img.type != ImageType.Filled || f >= 1f)
+        if (img.imageType != ImageType.Filled || f >= 1f)
         {
             if (s == null) painter.FillRect(r.X, r.Y, r.Width, r.Height, color);
             else painter.DrawSprite(s, r.X, r.Y, r.Width, r.Height, color);

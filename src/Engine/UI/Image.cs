@@ -9,7 +9,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic, ISpriteTarget
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int fillOrigin;
@@ -29,9 +29,9 @@ public sealed class Image : Graphic, ISpriteTarget
     public int FillPolygon(Span<Vector2> points)
     {
         var r = DrawRect;
-        var f = type == ImageType.Filled ? Math.Clamp(fillAmount, 0f, 1f) : 1f;
+        var f = imageType == ImageType.Filled ? Math.Clamp(fillAmount, 0f, 1f) : 1f;
         if (f <= 0f) return 0;
-        if (type != ImageType.Filled || f >= 1f || fillMethod != FillMethod.Radial360)
+        if (imageType != ImageType.Filled || f >= 1f || fillMethod != FillMethod.Radial360)
         {
             var part = PartRect(r, f);
             points[0] = part.Min;
@@ -64,7 +64,7 @@ public sealed class Image : Graphic, ISpriteTarget
 
     private UiRect PartRect(UiRect r, float f)
     {
-        if (type != ImageType.Filled) return r;
+        if (imageType != ImageType.Filled) return r;
         return fillMethod == FillMethod.Vertical
             ? (fillOrigin == 1 ? new UiRect(r.X, r.Y, r.Width, r.Height * f) : new UiRect(r.X, r.Bottom - r.Height * f, r.Width, r.Height * f))
             : (fillOrigin == 1 ? new UiRect(r.Right - r.Width * f, r.Y, r.Width * f, r.Height) : new UiRect(r.X, r.Y, r.Width * f, r.Height));

@@ -10,7 +10,7 @@ public class fillbar : Component
         // A scene file cannot set an image's kind (its "type" key names the component), so the bar sets it here.
         var image = GetComponent<Image>();
         if (image == null) return;
-        image.type = ImageType.Filled;
+        image.imageType = ImageType.Filled;
         image.fillMethod = fillMethod;
     }
 }

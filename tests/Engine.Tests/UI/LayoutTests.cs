@@ -119,7 +119,7 @@ public class LayoutTests
     {
         var ui = new UiFixture();
         var img = ui.Box("img", 0, 0, 100, 100).AddComponent<Image>();
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillMethod = method;
         img.fillOrigin = origin;
         img.fillAmount = amount;

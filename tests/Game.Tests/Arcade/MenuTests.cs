@@ -107,7 +107,7 @@ public class MenuTests
         source.Add("Loading", r =>
         {
             bar = r.CreateObject("Bar").AddComponent<Image>();
-            bar.type = ImageType.Filled;
+            bar.imageType = ImageType.Filled;
             bar.fillAmount = 0f;
             var screen = r.CreateObject("Loader").AddComponent<LoadingScreen_Mobile>();
             screen.sceneToLoad = "Forest1";

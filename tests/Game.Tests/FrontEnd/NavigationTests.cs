@@ -190,7 +190,7 @@ public class NavigationTests
         using var w = new FrontEndWorld();
         w.Open("LoadingForest3");
         var bar = w.Rt.FindObject("Fill")!.GetComponent<Image>()!;
-        Assert.Equal(ImageType.Filled, bar.type);
+        Assert.Equal(ImageType.Filled, bar.imageType);
         var fills = new List<float>();
         for (var i = 0; i < 200 && w.Rt.Scenes.ActiveName == "LoadingForest3"; i++)
         {
