@@ -71,7 +71,7 @@ class Canvas:
         return ["".join(r) for r in self.p]
 
 
-def write_sprite(rel, palette, frames, pivot=None, repeat=False, note=""):
+def write_sprite(rel, palette, frames, pivot=None, repeat=False, note="", border=None):
     path = os.path.join(ROOT, "sprites", rel + ".sprite")
     os.makedirs(os.path.dirname(path), exist_ok=True)
     out = [f"# {rel}: {note}" if note else f"# {rel}", "# drawn by tools/make_art.py"]
@@ -81,6 +81,8 @@ def write_sprite(rel, palette, frames, pivot=None, repeat=False, note=""):
         out.append(f"pivot {pivot[0]} {pivot[1]}")
     if repeat:
         out.append("repeat")
+    if border:
+        out.append("border " + " ".join(str(b) for b in border))
     size = None
     for name, canvas in frames:
         used = {ch for row in canvas.rows() for ch in row if ch != "."}
@@ -656,7 +658,7 @@ def make_ui():
         c.rect(3, 3 + dy, 4, 3 + dy, "W")
         c.outline(diagonal=False)
         frames.append((state or None, c))
-    write_sprite("ui/button", pal, frames, note="a menu button (normal and pressed)")
+    write_sprite("ui/button", pal, frames, note="a menu button (normal and pressed)", border=(4, 4, 4, 4))
 
     panel = Canvas(32, 32)
     rounded(panel, 1, 1, 30, 30, "B")
@@ -665,7 +667,7 @@ def make_ui():
     panel.rect(2, 2, 29, 2, "b") if False else None
     panel.rect(4, 4, 27, 4, "W")
     panel.outline()
-    write_sprite("ui/panel", pal, [(None, panel)], note="a panel, drawn nine-sliced with 4-pixel borders")
+    write_sprite("ui/panel", pal, [(None, panel)], note="a panel, drawn nine-sliced with 4-pixel borders", border=(4, 4, 4, 4))
 
     hp = {"K": "#1b1325", "R": "#e8343c", "r": "#a01828", "W": "#ffd0d0", "E": "#4a3a50", "e": "#2e2438"}
     frames = []

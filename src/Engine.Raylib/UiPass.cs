@@ -47,6 +47,12 @@ public sealed class UiPass : IDrawPass
         var s = img.ActiveSprite;
         var f = img.imageType == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
         if (f <= 0f) return;
+        // A sprite that declares borders is meant to be nine-sliced, unless the image fills part way.
+        if (img.imageType != ImageType.Filled && s is { HasBorder: true })
+        {
+            DrawSliced(s, img.sliceScale, painter, r.X, r.Y, r.Width, r.Height, color);
+            return;
+        }
         if (img.imageType != ImageType.Filled || f >= 1f)
         {
             if (s == null) painter.FillRect(r.X, r.Y, r.Width, r.Height, color);
@@ -68,6 +74,26 @@ public sealed class UiPass : IDrawPass
         var h = (v1 - v0) * r.Height;
         if (s == null) painter.FillRect(x, y, w, h, color);
         else painter.DrawSpritePart(s, u0, v0, u1, v1, x, y, w, h, color);
+    }
+
+    /// <summary>Nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>
+    private static void DrawSliced(Sprite s, float scale, IPainter painter, float x, float y, float w, float h, Color color)
+    {
+        var (bl, bt, br, bb) = s.Border;
+        // Borders shrink together when the rectangle is smaller than both of them.
+        var k = MathF.Min(scale, MathF.Min(w / MathF.Max(1, bl + br), h / MathF.Max(1, bt + bb)));
+        Span<float> xs = [x, x + bl * k, x + w - br * k, x + w];
+        Span<float> ys = [y, y + bt * k, y + h - bb * k, y + h];
+        Span<float> us = [0f, bl / (float)s.Width, 1f - br / (float)s.Width, 1f];
+        Span<float> vs = [0f, bt / (float)s.Height, 1f - bb / (float)s.Height, 1f];
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+            {
+                var pw = xs[col + 1] - xs[col];
+                var ph = ys[row + 1] - ys[row];
+                if (pw <= 0f || ph <= 0f) continue;
+                painter.DrawSpritePart(s, us[col], vs[row], us[col + 1], vs[row + 1], xs[col], ys[row], pw, ph, color);
+            }
     }
 
     private static void DrawRadial(EImage img, IPainter painter, Vector2 offset, Color color)

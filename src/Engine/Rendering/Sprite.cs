@@ -33,6 +33,11 @@ public sealed class Sprite
     /// <summary>Drawn as a repeating, scrolling texture: it keeps an image of its own and stays out of the atlas.</summary>
     public bool Repeats { get; init; }
 
+    /// <summary>Borders in pixels (left, top, right, bottom) that a nine-sliced UI image keeps unstretched; zero when none.</summary>
+    public (int Left, int Top, int Right, int Bottom) Border { get; init; }
+
+    public bool HasBorder => Border.Left + Border.Top + Border.Right + Border.Bottom > 0;
+
     /// <summary>Index of the atlas page holding it (-1 while it has an image of its own).</summary>
     public int Page { get; internal set; } = -1;
 

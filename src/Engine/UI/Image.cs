@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace HopQuest.Engine;
 
-public enum ImageType { Simple, Filled }
+public enum ImageType { Simple, Filled, Sliced }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>A sprite in a UI rectangle, optionally filled part way (horizontal, vertical or radial).</summary>
@@ -16,6 +16,8 @@ public sealed class Image : Graphic, ISpriteTarget
     public float fillAmount = 1f;
     public bool fillClockwise = true;
     public bool preserveAspect;
+    /// <summary>Reference pixels per sprite pixel for the unstretched borders of a sliced image.</summary>
+    public float sliceScale = 3f;
 
     /// <summary>A sprite shown instead of <see cref="sprite"/> (a button's look, an animator's frame), or null.</summary>
     public Sprite? OverrideSprite { get; set; }

@@ -49,6 +49,17 @@ public class ArtTextSpriteTests
         Assert.True(s.Repeats);
     }
 
+    [Fact]
+    public void A_border_marks_the_sprite_for_nine_slicing()
+    {
+        var faults = new List<string>();
+        var sprites = TextSpriteReader.Read("ui/box", "color a #00ff00\nborder 1 2 3 4\nsize 8 8\nframe\n" + string.Concat(Enumerable.Repeat("aaaaaaaa\n", 8)), "sprites/ui/box.sprite", faults);
+        Assert.Empty(faults);
+        var s = Assert.Single(sprites);
+        Assert.True(s.HasBorder);
+        Assert.Equal((1, 2, 3, 4), s.Border);
+    }
+
     public static TheoryData<string, int, string> Faults => new()
     {
         // text, line of the fault, words the message must hold
@@ -62,6 +73,8 @@ public class ArtTextSpriteTests
         { "size 1 1\nframe a\n.\nframe a\n.\n", 4, "defined twice" },
         { "size 1 1\nframe bad-name\n.\n", 2, "frame name" },
         { "size 1 1\nwobble 3\nframe\n.\n", 2, "unknown keyword 'wobble'" },
+        { "size 1 1\nborder 1 2\nframe\n.\n", 2, "border LEFT TOP RIGHT BOTTOM" },
+        { "size 1 1\nborder 1 2 3 -1\nframe\n.\n", 2, "border LEFT TOP RIGHT BOTTOM" },
         { "# nothing but a comment\n", 1, "no frame" },
     };
 

@@ -21,6 +21,7 @@ public static class TextSpriteReader
         var pivot = new Vector2(0.5f, 0.5f);
         float ppu = 20f;
         bool repeat = false;
+        (int, int, int, int) border = default;
 
         for (var i = 0; i < lines.Length; i++)
         {
@@ -49,6 +50,12 @@ public static class TextSpriteReader
                         ppu = 20f;
                     }
                     break;
+                case "border":
+                    if (parts.Length != 5 || !TryInt(parts[1], out var bl) || !TryInt(parts[2], out var bt) || !TryInt(parts[3], out var br)
+                        || !TryInt(parts[4], out var bb) || bl < 0 || bt < 0 || br < 0 || bb < 0)
+                        faults.Add($"{at}: expected 'border LEFT TOP RIGHT BOTTOM' with whole numbers of pixels");
+                    else border = (bl, bt, br, bb);
+                    break;
                 case "repeat":
                     repeat = parts.Length < 2 || parts[1] != "off";
                     break;
@@ -71,7 +78,7 @@ public static class TextSpriteReader
                         faults.Add($"{at}: frame '{frameName}' is defined twice");
                         continue;
                     }
-                    sprites.Add(new Sprite(frameName, image, 0, 0, width, height, pivot, ppu) { Repeats = repeat });
+                    sprites.Add(new Sprite(frameName, image, 0, 0, width, height, pivot, ppu) { Repeats = repeat, Border = border });
                     break;
                 default:
                     faults.Add($"{at}: unknown keyword '{parts[0]}'");
