@@ -691,6 +691,36 @@ def make_ui():
     write_sprite("ui/heart", hp, frames, note="a life heart (full and empty)")
 
 
+def make_hud():
+    """The in-level HUD's own pieces: a coin icon, an empty gem slot and the trough behind a bar."""
+    pal = {"K": "#2a1a10", "Y": "#ffd23f", "y": "#e0a21a", "o": "#a86a12", "W": "#fff6c0"}
+    c = Canvas(10, 10)
+    c.ellipse(5, 5, 4, 4, "y")
+    c.ellipse(5, 5, 3, 3, "Y")
+    c.rect(5, 3, 5, 6, "o")
+    c.px(3, 3, "W")
+    c.px(3, 4, "W")
+    c.outline()
+    write_sprite("ui/coin_icon", pal, [(None, c)], note="small coin for the HUD")
+
+    # A gem not yet found: the gem's shape in shades of the night sky, so the five slots read as a set to fill.
+    slot = gem_canvas(10)
+    for y in range(slot.h):
+        for x in range(slot.w):
+            slot.px(x, y, {"L": "E", "M": "e", "D": "d", "W": "E"}.get(slot.get(x, y), slot.get(x, y)))
+    write_sprite("ui/gem_slot", {"K": "#1b1325", "E": "#5a4a68", "e": "#40344c", "d": "#2e2438"}, [(None, slot)],
+                 note="an empty gem slot for the HUD")
+
+    pal = {"K": "#1b1325", "T": "#2e2438", "t": "#40344c", "H": "#6a5a7a"}
+    bar = Canvas(52, 12)
+    bar.rect(1, 1, 50, 10, "T")
+    bar.rect(2, 2, 49, 3, "t")
+    bar.rect(2, 9, 49, 9, "H")
+    bar.outline()
+    bar.rect(0, 0, 51, 0, "K"); bar.rect(0, 11, 51, 11, "K"); bar.rect(0, 0, 0, 11, "K"); bar.rect(51, 0, 51, 11, "K")
+    write_sprite("ui/bar_trough", pal, [(None, bar)], note="the trough behind the HUD's health and ammunition bars")
+
+
 # ---------------------------------------------------------------- the UI font
 
 GLYPHS = {
@@ -772,5 +802,6 @@ if __name__ == "__main__":
     make_tiles()
     make_backgrounds()
     make_ui()
+    make_hud()
     make_font()
     print("art written under", os.path.normpath(ROOT))
