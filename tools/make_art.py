@@ -718,7 +718,20 @@ def make_hud():
     bar.rect(2, 9, 49, 9, "H")
     bar.outline()
     bar.rect(0, 0, 51, 0, "K"); bar.rect(0, 11, 51, 11, "K"); bar.rect(0, 0, 0, 11, "K"); bar.rect(51, 0, 51, 11, "K")
-    write_sprite("ui/bar_trough", pal, [(None, bar)], note="the trough behind the HUD's health and ammunition bars")
+    write_sprite("ui/bar_trough", pal, [(None, bar)], note="the trough behind the HUD's health and ammunition bars", border=(3, 3, 3, 3))
+
+
+def make_switch():
+    """The floor plate of the collider switch: a stone slab with a red button set in it."""
+    pal = {"K": "#1b1325", "S": "#a8a0b0", "s": "#6e6878", "R": "#e8343c", "r": "#a01828", "W": "#ffd0d0"}
+    c = Canvas(20, 6)
+    c.rect(1, 2, 18, 4, "S")
+    c.rect(1, 4, 18, 4, "s")
+    c.rect(7, 1, 12, 2, "R")
+    c.rect(7, 2, 12, 2, "r")
+    c.px(8, 1, "W")
+    c.outline()
+    write_sprite("arcade/switch", pal, [(None, c)], pivot=(0.5, 0.0), note="the collider switch's floor plate")
 
 
 # ---------------------------------------------------------------- the UI font
@@ -803,5 +816,6 @@ if __name__ == "__main__":
     make_backgrounds()
     make_ui()
     make_hud()
+    make_switch()
     make_font()
     print("art written under", os.path.normpath(ROOT))
