@@ -44,8 +44,14 @@ public sealed class NullAudio : IAudioDevice
     /// <summary>Voices still active, oldest first.</summary>
     public IReadOnlyList<Voice> Voices => _voices;
 
-    /// <summary>Names of every clip started, in order.</summary>
-    public List<string> Started { get; } = new();
+    /// <summary>How many clip names <see cref="Started"/> keeps; older ones drop off so a long run stays the same size.</summary>
+    public const int StartedLimit = 256;
+
+    /// <summary>Names of the clips started, in order: the last <see cref="StartedLimit"/> of them.</summary>
+    public List<string> Started { get; } = new(StartedLimit);
+
+    /// <summary>Every clip ever started, counting those that dropped off <see cref="Started"/>.</summary>
+    public long StartedCount { get; private set; }
 
     public Voice? Find(int id)
     {
@@ -57,7 +63,9 @@ public sealed class NullAudio : IAudioDevice
     {
         var v = new Voice { Id = ++_nextId, Clip = clip, Volume = volume, Loop = loop };
         _voices.Add(v);
+        if (Started.Count >= StartedLimit) Started.RemoveAt(0);
         Started.Add(clip.Name);
+        StartedCount++;
         return v.Id;
     }
 
