@@ -5,6 +5,8 @@ public sealed class AudioListener : Component
 {
     private static float _volume = 1f;
 
+    static AudioListener() => StaticState.Register("Engine.AudioListener.Volume", static () => _volume = 1f);
+
     /// <summary>Master volume 0..1 applied to every voice.</summary>
     public static float Volume
     {

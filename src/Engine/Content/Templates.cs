@@ -5,6 +5,9 @@ public static class Templates
 {
     private static readonly Dictionary<SceneObject, TemplatePool> Pools = new(ReferenceEqualityComparer.Instance);
 
+    // Pools hold copies made in one runtime; a clean start forgets them (loaded templates stay).
+    static Templates() => StaticState.Register("Engine.Templates.Pools", ClearPools);
+
     /// <summary>Finds (and loads on first use) a template; null when there is none.</summary>
     public static Func<string, SceneObject?> Resolver { get; set; } = static _ => null;
 

@@ -28,6 +28,8 @@ public sealed partial class Runtime
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        // The overlay is drawn from one place; a new runtime must not show the last one's commands.
+        Overlay.Reset();
         _current = this;
         _lastCreated = this;
     }

@@ -44,6 +44,8 @@ public sealed class InputBindings
     /// <summary>The bindings new runtimes use (empty until input.json is loaded).</summary>
     public static InputBindings Current { get; set; } = new();
 
+    static InputBindings() => StaticState.Register("Engine.InputBindings.Current", static () => Current = new InputBindings());
+
     public static InputBindings Load(string path)
     {
         var file = Path.GetFileName(path);

@@ -11,6 +11,8 @@ public static class Screen
 
     private static bool _fullScreen;
 
+    static Screen() => StaticState.Register("Engine.Screen", Reset);
+
     /// <summary>Width of the view in screen pixels (the backend sets it when the window changes).</summary>
     public static int Width { get; set; } = ReferenceWidth;
 

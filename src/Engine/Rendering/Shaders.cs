@@ -18,7 +18,11 @@ public static class Shaders
     private static readonly Dictionary<string, Shader> ByName = new();
     private static readonly HashSet<string> Reported = new();
 
-    static Shaders() => RegisterBuiltIns();
+    static Shaders()
+    {
+        RegisterBuiltIns();
+        StaticState.Register("Engine.Shaders", Reset);
+    }
 
     /// <summary>Straight alpha blending, the way every sprite draws unless told otherwise.</summary>
     public static Shader Default { get; private set; } = null!;

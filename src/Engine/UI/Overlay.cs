@@ -18,6 +18,8 @@ public static class Overlay
     private static char[] _chars = new char[1024];
     private static int _count, _charCount;
 
+    static Overlay() => StaticState.Register("Engine.Overlay", Reset);
+
     /// <summary>The whole reference view (a fader covers it).</summary>
     public static UiRect ScreenRect => UiRect.Reference;
 
@@ -66,6 +68,9 @@ public static class Overlay
             _commands[j + 1] = c;
         }
     }
+
+    /// <summary>Forgets what was recorded; a new runtime starts with nothing from the last one.</summary>
+    public static void Reset() => BeginFrame();
 
     internal static void BeginFrame()
     {
