@@ -31,7 +31,11 @@ public static class Bench
             Behaviours(Figure);
             PhysicsBench.Run(Figure);
             var contentDir = ContentLocator.Find(content);
-            if (contentDir != null) Startup(contentDir, Figure);
+            if (contentDir != null)
+            {
+                Startup(contentDir, Figure);
+                Levels(contentDir, Figure);
+            }
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
             if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
         }
@@ -70,6 +74,43 @@ public static class Bench
         var (ms, bytes) = Measure(runtime);
         figure("engine.behaviours10k.msPerFrame", ms, "ms");
         figure("engine.behaviours10k.bytesPerFrame", bytes, "B");
+    }
+
+    /// <summary>Per level scene: the time to build it, and a headless frame (logic and physics) while its replay plays.</summary>
+    private static void Levels(string contentDir, Action<string, double, string> figure)
+    {
+        if (!Boot.LoadContent(contentDir, out _)) return;
+        foreach (var scene in LevelsReport.LevelScenes(contentDir))
+        {
+            var replay = LevelsReport.ReplayFile(contentDir, scene);
+            StaticState.ResetAll();
+            IInputSource input = File.Exists(replay) ? InputScript.Load(replay) : new NoInput();
+            var runtime = Boot.CreateRuntime(contentDir, input, new NullGraphics(), new FixedClock(), 0);
+            var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
+            Preferences.Open(data);
+            try
+            {
+                // The first build also reads the templates; the figure is the steady cost of a level (re)load.
+                runtime.Scenes.LoadNow(scene);
+                var loads = new double[5];
+                for (var i = 0; i < loads.Length; i++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    runtime.Scenes.LoadNow(scene);
+                    loads[i] = sw.Elapsed.TotalMilliseconds;
+                }
+                Array.Sort(loads);
+                figure($"load.{scene}.ms", loads[loads.Length / 2], "ms");
+                var (ms, bytes) = Measure(runtime);
+                figure($"level.{scene}.msPerFrame", ms, "ms");
+                figure($"level.{scene}.bytesPerFrame", bytes, "B");
+            }
+            finally
+            {
+                Preferences.Reset();
+                try { Directory.Delete(data, true); } catch (IOException) { }
+            }
+        }
     }
 
     private static void Startup(string contentDir, Action<string, double, string> figure)

@@ -38,6 +38,7 @@ public static class GameHost
                 }
                 input = Boot.LoadInputScript(o.InputFile);
             }
+
             HopQuest.RaylibBackend.RaylibSession? window = null;
             if (!o.Headless)
             {
@@ -52,6 +53,8 @@ public static class GameHost
             InputRecorder? recorder = null;
             if (o.RecordFile != null)
             {
+                // A recording in a window keeps fixed 1/60 s frames too, or its script would not replay the same run.
+                runtime.FrameClock = clock;
                 var dir = Path.GetDirectoryName(Path.GetFullPath(o.RecordFile));
                 if (dir != null) Directory.CreateDirectory(dir);
                 recorder = new InputRecorder(runtime.InputSource, o.RecordFile);
@@ -121,11 +124,7 @@ public static class GameHost
         return faults.Count == 0 ? 0 : Failure;
     }
 
-    public static int Levels(string? content, TextWriter stdout, TextWriter stderr)
-    {
-        stderr.WriteLine("No level scenes yet.");
-        return 0;
-    }
+    public static int Levels(string? content, TextWriter stdout, TextWriter stderr) => LevelsReport.Run(content, stdout, stderr);
 
     public static int Secure(string command, string type, string key, string value, string? content, TextWriter stdout, TextWriter stderr)
     {

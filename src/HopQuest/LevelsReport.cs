@@ -1,0 +1,381 @@
+using System.Globalization;
+using System.Reflection;
+using HopQuest.Engine;
+
+namespace HopQuest.App;
+
+/// <summary>What a level scene holds, counted on the scene as loaded: its size, pickups, enemies, hazards, checkpoints and exit.</summary>
+public sealed class LevelSurvey
+{
+    public string Scene = "";
+    public int Width, Height;
+    public int Gems, Coins, Enemies, Hazards, Checkpoints;
+
+    /// <summary>The exit door's next scene and unlock count (null: the scene has no exit door).</summary>
+    public string? NextScene;
+    public int LevelToUnlock;
+
+    /// <summary>Left and right edge of the tiles, in world units (the deadly zone must span them).</summary>
+    public float MinX, MaxX, MinY;
+
+    /// <summary>True when deadly triggers together cover the whole width of the tiles below their lowest row.</summary>
+    public bool DeadlyZoneCoversWidth;
+}
+
+/// <summary>The outcome of playing a level from its replay, headless, from a fresh start.</summary>
+public sealed class ReplayOutcome
+{
+    public string Scene = "";
+    public bool Completed;
+
+    /// <summary>Frames played until the door's scene became active (or all frames played when it never did).</summary>
+    public int Frames;
+    public double Seconds => Frames / 60.0;
+
+    /// <summary>The player's gem flags (red, yellow, blue, lila, green) as the level was left.</summary>
+    public bool[] Gems = new bool[5];
+    public bool AllGems => Gems[0] && Gems[1] && Gems[2] && Gems[3] && Gems[4];
+
+    /// <summary>The door's next scene, and whether it was loaded right after the level.</summary>
+    public string? NextScene;
+    public bool NextSceneLoaded;
+
+    /// <summary>"levelReached" after the run (null when absent), and the door's value it should equal.</summary>
+    public int? LevelReached;
+    public int LevelToUnlock;
+
+    /// <summary>How often the level was loaded again after its first start (restarts from the death menu).</summary>
+    public int Restarts;
+    public List<string> ScenesLoaded = new();
+    public List<string> Errors = new();
+}
+
+/// <summary>The levels subcommand: every level scene (a scene with an in-game exit door) surveyed and replayed.</summary>
+public static class LevelsReport
+{
+    /// <summary>Frames a replay may run past its last event before it counts as not completing.</summary>
+    public const int GraceFrames = 900;
+
+    public static readonly string[] GemTags = ["RedGem", "YellowGem", "BlueGem", "LilaGem", "GreenGem"];
+
+    // Component names that make an object count as one thing of a kind; a child of a counted object is not counted again.
+    private static readonly string[] GemKinds = ["GemsPickUp_Mobile"];
+    private static readonly string[] CoinKinds = ["CoinPickup_Mobile"];
+    private static readonly string[] EnemyKinds =
+        ["EnemyHealthManager_Mobile", "boss1", "boss2", "TikiTurret_Mobile", "TikiEnemy_Mobile", "FlyingEnemiesGroup_Mobile", "FlyingEnemyMove_Mobile", "EnemyPatrol_Mobile", "Fish_Mobile"];
+    private static readonly string[] HazardKinds = ["HurtPlayerOnContact_Mobile", "MineExplosive_Mobile", "KillPlayer_Mobile", "BridgeTrap_Mobile"];
+    private static readonly string[] CheckpointKinds = ["CheckPoint_Mobile"];
+
+    public static int Run(string? content, TextWriter stdout, TextWriter stderr)
+    {
+        var contentDir = ContentLocator.Find(content);
+        if (contentDir == null)
+        {
+            stderr.WriteLine("Cannot find the content folder (use --content DIR).");
+            return GameHost.Failure;
+        }
+        if (!Boot.LoadContent(contentDir, out var fault))
+        {
+            stderr.WriteLine(fault);
+            return GameHost.Failure;
+        }
+        var savedConsole = Log.ToStandardError;
+        Log.ToStandardError = false;
+        var faults = new List<string>();
+        var rows = new List<string[]>();
+        try
+        {
+            var levels = LevelScenes(contentDir);
+            if (levels.Count == 0)
+            {
+                stdout.WriteLine("No level scenes (a level is a scene in build.json with an in-game exit door).");
+                return 0;
+            }
+            foreach (var scene in levels)
+            {
+                var s = Survey(contentDir, scene);
+                var replay = ReplayFile(contentDir, scene);
+                string verdict;
+                if (!File.Exists(replay))
+                {
+                    verdict = "no replay";
+                    faults.Add($"{scene}: no replay at replays/{scene}.input");
+                }
+                else
+                {
+                    var data = Path.Combine(Path.GetTempPath(), "hopquest-levels-" + Guid.NewGuid().ToString("N"));
+                    try
+                    {
+                        var r = Replay(contentDir, scene, replay, data);
+                        verdict = r.Completed ? $"completes in {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s" : "does not complete";
+                        if (r.Restarts > 0 && r.Completed) verdict += $" ({r.Restarts} restart{(r.Restarts == 1 ? "" : "s")})";
+                        if (!r.Completed) faults.Add($"{scene}: the replay does not complete it ({Why(r)})");
+                    }
+                    finally { TryDelete(data); }
+                }
+                if (s.NextScene == null) faults.Add($"{scene}: no exit door");
+                else if (!ScenesInBuild(contentDir).Contains(s.NextScene)) faults.Add($"{scene}: the door leads to '{s.NextScene}', which is not in build.json");
+                if (!s.DeadlyZoneCoversWidth) faults.Add($"{scene}: no deadly zone under the whole width");
+                rows.Add([scene, $"{s.Width}x{s.Height}", N(s.Gems), N(s.Coins), N(s.Enemies), N(s.Hazards), N(s.Checkpoints), s.NextScene ?? "-", verdict]);
+            }
+        }
+        finally { Log.ToStandardError = savedConsole; }
+
+        WriteTable(stdout, ["scene", "size", "gems", "coins", "enemies", "hazards", "checkpoints", "next", "replay"], rows);
+        foreach (var f in faults) stdout.WriteLine("fault: " + f);
+        stdout.WriteLine(faults.Count == 0 ? $"levels: {rows.Count} level(s), no faults" : $"levels: {faults.Count} fault(s)");
+        return faults.Count == 0 ? 0 : GameHost.Failure;
+    }
+
+    public static string ReplayFile(string contentDir, string scene) => Path.Combine(contentDir, "replays", scene + ".input");
+
+    /// <summary>Scenes of the build list that hold an in-game exit door, in build order.</summary>
+    public static List<string> LevelScenes(string contentDir)
+    {
+        var found = new List<string>();
+        foreach (var scene in ScenesInBuild(contentDir))
+        {
+            var runtime = Load(contentDir, scene);
+            if (ExitDoor(runtime) != null) found.Add(scene);
+            runtime.Scenes.LoadNow(EmptyScene);
+        }
+        return found;
+    }
+
+    /// <summary>Counts what the scene holds once built (templates and tile legends included).</summary>
+    public static LevelSurvey Survey(string contentDir, string scene)
+    {
+        var runtime = Load(contentDir, scene);
+        var s = new LevelSurvey { Scene = scene };
+        var maps = runtime.FindComponents<TileMap>(includeInactive: true);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var m in maps)
+        {
+            var o = m.origin + new System.Numerics.Vector2(m.Object.Transform.Position.X, m.Object.Transform.Position.Y);
+            minX = MathF.Min(minX, o.X - 0.5f);
+            maxX = MathF.Max(maxX, o.X + m.width - 0.5f);
+            minY = MathF.Min(minY, o.Y - 0.5f);
+            maxY = MathF.Max(maxY, o.Y + m.height - 0.5f);
+        }
+        if (maps.Length > 0)
+        {
+            s.Width = (int)MathF.Round(maxX - minX);
+            s.Height = (int)MathF.Round(maxY - minY);
+            s.MinX = minX;
+            s.MaxX = maxX;
+            s.MinY = minY;
+        }
+        foreach (var root in runtime.Roots) CountTree(root, s, counted: false);
+
+        var door = ExitDoor(runtime);
+        if (door != null)
+        {
+            s.NextScene = Get<string>(door, "levelToLoad") ?? "";
+            s.LevelToUnlock = Get<int>(door, "LevelToUnlock");
+        }
+        s.DeadlyZoneCoversWidth = maps.Length > 0 && DeadlyCover(runtime, minX, maxX, minY);
+        runtime.Scenes.LoadNow(EmptyScene);
+        return s;
+    }
+
+    /// <summary>Plays the scene from a fresh start with the input script until the door's scene loads, or the script plus a grace ends.</summary>
+    public static ReplayOutcome Replay(string contentDir, string scene, string scriptPath, string dataDir, int graceFrames = GraceFrames)
+    {
+        var outcome = new ReplayOutcome { Scene = scene };
+        Directory.CreateDirectory(dataDir);
+        StaticState.ResetAll();
+        var script = InputScript.Load(scriptPath);
+        var runtime = Boot.CreateRuntime(contentDir, script, new NullGraphics(), new FixedClock(), 0);
+        var source = new StandInSource(runtime.Scenes.Source);
+        runtime.Scenes.Source = source;
+
+        var errorsBefore = Log.Errors.Count;
+        var levelLeft = false;
+        runtime.Scenes.Unloading += () =>
+        {
+            if (runtime.Scenes.ActiveName != scene) return;
+            var player = runtime.FindComponent(ComponentRegistry.Find("PlayerController_Mobile") ?? typeof(void), includeInactive: true);
+            if (player != null)
+                for (var i = 0; i < 5; i++) outcome.Gems[i] = Get<bool>(player, GemFlag(i));
+        };
+        runtime.Scenes.ActiveSceneChanged += (previous, next) =>
+        {
+            if (next == scene && previous == scene) outcome.Restarts++;
+            if (previous == scene && next != scene)
+            {
+                levelLeft = true;
+                outcome.NextSceneLoaded = next == outcome.NextScene;
+            }
+        };
+
+        Preferences.Open(dataDir);
+        Preferences.AttachTo(runtime);
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            var door = ExitDoor(runtime);
+            outcome.NextScene = door == null ? null : Get<string>(door, "levelToLoad");
+            outcome.LevelToUnlock = door == null ? 0 : Get<int>(door, "LevelToUnlock");
+            if (outcome.NextScene is { Length: > 0 } next) source.StandIn(next);
+            var limit = Math.Max(0, script.LastFrame) + graceFrames;
+            while (!levelLeft && runtime.Clocks.Frame < limit)
+            {
+                runtime.Frame();
+                // A door refreshed by a restart keeps the same settings; read again so a reload cannot lose them.
+                if (!levelLeft && runtime.Scenes.ActiveName == scene && outcome.NextScene == null && ExitDoor(runtime) is { } d)
+                {
+                    outcome.NextScene = Get<string>(d, "levelToLoad");
+                    outcome.LevelToUnlock = Get<int>(d, "LevelToUnlock");
+                }
+            }
+            outcome.Frames = (int)runtime.Clocks.Frame;
+            outcome.LevelReached = Preferences.TryGetInt("levelReached", out var reached) ? reached : null;
+        }
+        finally
+        {
+            Preferences.Close();
+            outcome.ScenesLoaded.AddRange(runtime.Scenes.Loaded);
+            for (var i = errorsBefore; i < Log.Errors.Count; i++) outcome.Errors.Add(Log.Errors[i]);
+            runtime.Scenes.LoadNow(EmptyScene);
+        }
+        outcome.Completed = levelLeft && outcome.NextSceneLoaded && outcome.AllGems && outcome.LevelReached == outcome.LevelToUnlock;
+        return outcome;
+    }
+
+    public static string GemFlag(int i) => i switch { 0 => "redDiamond", 1 => "yellowDiamond", 2 => "blueDiamond", 3 => "lilaDiamond", _ => "greenDiamond" };
+
+    private static string Why(ReplayOutcome r)
+    {
+        if (!r.NextSceneLoaded) return r.NextScene == null ? "no door" : $"'{r.NextScene}' never loaded after {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s";
+        if (!r.AllGems) return "left without all five gems";
+        return $"levelReached is {(r.LevelReached?.ToString(CultureInfo.InvariantCulture) ?? "absent")}, the door's value is {r.LevelToUnlock}";
+    }
+
+    private const string EmptyScene = "\u0000empty";
+
+    private static List<string> ScenesInBuild(string contentDir) => new ContentSceneSource(contentDir).BuildList.ToList();
+
+    private static Runtime Load(string contentDir, string scene)
+    {
+        var runtime = Boot.CreateRuntime(contentDir, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        runtime.Scenes.Source = new StandInSource(runtime.Scenes.Source);
+        runtime.Scenes.LoadNow(scene);
+        return runtime;
+    }
+
+    private static Component? ExitDoor(Runtime runtime)
+    {
+        var type = ComponentRegistry.Find("Door_Mobile");
+        if (type == null) return null;
+        foreach (var root in runtime.Roots)
+            if (FindDoor(root, type) is { } d) return d;
+        return null;
+    }
+
+    private static Component? FindDoor(SceneObject obj, Type type)
+    {
+        foreach (var c in obj.Components)
+            if (type.IsInstanceOfType(c) && Get<bool>(c, "isInGame")) return c;
+        foreach (var child in obj.Transform.Children)
+            if (FindDoor(child.Object, type) is { } d) return d;
+        return null;
+    }
+
+    private static void CountTree(SceneObject obj, LevelSurvey s, bool counted)
+    {
+        if (!counted)
+        {
+            counted = true;
+            if (Has(obj, EnemyKinds)) s.Enemies++;
+            else if (Has(obj, GemKinds)) s.Gems++;
+            else if (Has(obj, CoinKinds)) s.Coins++;
+            else if (Has(obj, CheckpointKinds)) s.Checkpoints++;
+            else if (Has(obj, HazardKinds)) s.Hazards++;
+            else counted = false;
+        }
+        foreach (var child in obj.Transform.Children) CountTree(child.Object, s, counted);
+    }
+
+    private static bool Has(SceneObject obj, string[] kinds)
+    {
+        foreach (var c in obj.Components)
+        {
+            var name = ComponentRegistry.NameOf(c.GetType());
+            if (name != null && Array.IndexOf(kinds, name) >= 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Deadly triggers at or below the tiles' lowest row, merged along x, must reach from one edge to the other.</summary>
+    private static bool DeadlyCover(Runtime runtime, float minX, float maxX, float minY)
+    {
+        var kill = ComponentRegistry.Find("KillPlayer_Mobile");
+        if (kill == null) return false;
+        var spans = new List<(float A, float B)>();
+        foreach (var k in runtime.FindComponents<Component>(includeInactive: true))
+        {
+            if (!kill.IsInstanceOfType(k)) continue;
+            foreach (var box in k.Object.GetComponents<BoxCollider>())
+            {
+                if (!box.isTrigger) continue;
+                var p = k.Object.Transform.Position;
+                var scale = k.Object.Transform.LossyScale;
+                var cx = p.X + box.offset.X * scale.X;
+                var half = box.size.X * MathF.Abs(scale.X) / 2f;
+                var top = p.Y + (box.offset.Y + box.size.Y / 2f) * MathF.Abs(scale.Y);
+                if (top <= minY + 1.5f) spans.Add((cx - half, cx + half));
+            }
+        }
+        spans.Sort((a, b) => a.A.CompareTo(b.A));
+        var reach = minX;
+        foreach (var (a, b) in spans)
+        {
+            if (a > reach + 0.01f) return false;
+            reach = MathF.Max(reach, b);
+        }
+        return reach >= maxX - 0.01f;
+    }
+
+    private static T? Get<T>(Component c, string field)
+    {
+        var f = c.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
+        if (f != null && f.GetValue(c) is T v) return v;
+        var p = c.GetType().GetProperty(field, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
+        return p != null && p.GetValue(c) is T pv ? pv : default;
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void WriteTable(TextWriter w, string[] head, List<string[]> rows)
+    {
+        var widths = new int[head.Length];
+        for (var i = 0; i < head.Length; i++) widths[i] = head[i].Length;
+        foreach (var r in rows)
+            for (var i = 0; i < r.Length; i++) widths[i] = Math.Max(widths[i], r[i].Length);
+        void Line(string[] cells) => w.WriteLine(string.Join("  ", cells.Select((c, i) => i == cells.Length - 1 ? c : c.PadRight(widths[i]))).TrimEnd());
+        Line(head);
+        foreach (var r in rows) Line(r);
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The content's scenes, plus empty stand-ins for named scenes that another part of the game provides.</summary>
+    private sealed class StandInSource(ISceneSource inner) : ISceneSource
+    {
+        private readonly HashSet<string> _standIns = [EmptyScene];
+
+        public void StandIn(string name) => _standIns.Add(name);
+        public IReadOnlyList<string> BuildList => inner.BuildList;
+        public bool Exists(string name) => inner.Exists(name) || _standIns.Contains(name);
+
+        public void Build(string name, Runtime runtime)
+        {
+            if (inner.Exists(name)) inner.Build(name, runtime);
+        }
+    }
+}
