@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using HopQuest.App;
+
+namespace HopQuest.Game.Tests.App;
+
+/// <summary>The levels subcommand over a copy of the content with one level: its row, and the faults that make it exit 1.</summary>
+public class LevelsCommandTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hq-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content;
+
+    public LevelsCommandTests()
+    {
+        _content = Path.Combine(_dir, "content");
+        Copy(Source(), _content);
+        // One level and the scene its door leads to keep the run short.
+        File.WriteAllText(Path.Combine(_content, "build.json"), "{\"scenes\": [\"savanna0\", \"loadingsavana1\"]}");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static string Source()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(c, "build.json")) && Directory.Exists(Path.Combine(c, "replays"))) return c;
+        }
+        throw new InvalidOperationException("no content folder above the test binaries");
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    private (int Code, string Out) Levels()
+    {
+        var stdout = new StringWriter();
+        var code = Program.Execute(["levels", "--content", _content], stdout, new StringWriter());
+        return (code, stdout.ToString());
+    }
+
+    private static string Row(string output, string scene) =>
+        output.Split('\n').Single(l => l.StartsWith(scene + " ", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_level_whose_replay_finishes_it_is_one_row_and_no_fault()
+    {
+        var (code, output) = Levels();
+
+        Assert.Equal(0, code);
+        var cells = Row(output, "savanna0").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("132x22", cells[1]);
+        Assert.Equal("5", cells[2]);
+        Assert.Equal("loadingsavana1", cells[7]);
+        Assert.Equal("completes", cells[8]);
+        Assert.Contains("no faults", output);
+    }
+
+    public static readonly TheoryData<string, string> Faults = new()
+    {
+        { "empty replay", "does not complete" },
+        { "no replay", "no replay" },
+        { "door to a missing scene", "not in build.json" },
+        { "no deadly zone", "no deadly zone under the whole width" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_is_listed_and_the_command_exits_1(string fault, string expected)
+    {
+        var replay = Path.Combine(_content, "replays", "savanna0.input");
+        var scene = Path.Combine(_content, "scenes", "savanna0.json");
+        switch (fault)
+        {
+            case "empty replay": File.WriteAllText(replay, "# nothing pressed\n"); break;
+            case "no replay": File.Delete(replay); break;
+            case "door to a missing scene": File.WriteAllText(Path.Combine(_content, "build.json"), "{\"scenes\": [\"savanna0\"]}"); break;
+            case "no deadly zone":
+                var json = JsonNode.Parse(File.ReadAllText(scene))!;
+                var objects = json["objects"]!.AsArray();
+                objects.Remove(objects.Single(o => (string?)o!["id"] == "auto.deadlyZone"));
+                File.WriteAllText(scene, json.ToJsonString());
+                break;
+        }
+
+        var (code, output) = Levels();
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, output);
+        Assert.Contains("fault: savanna0", output);
+    }
+}
