@@ -125,6 +125,7 @@ static class Pilot
         List<(int, string)> events, Habits habits, bool hurtOk)
     {
         StaticState.ResetAll();
+        Boot.LoadContent(content, out _);
         var data = Path.Combine(Path.GetTempPath(), "hq-autoplay-" + Guid.NewGuid().ToString("N"));
         Preferences.Open(data);
         var source = new PilotInput(events, start, steps[index], habits);

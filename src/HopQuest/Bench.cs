@@ -84,6 +84,7 @@ public static class Bench
         {
             var replay = LevelsReport.ReplayFile(contentDir, scene);
             StaticState.ResetAll();
+            if (!Boot.LoadContent(contentDir, out _)) return;
             IInputSource input = File.Exists(replay) ? InputScript.Load(replay) : new NoInput();
             var runtime = Boot.CreateRuntime(contentDir, input, new NullGraphics(), new FixedClock(), 0);
             var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));

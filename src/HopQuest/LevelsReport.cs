@@ -183,7 +183,9 @@ public static class LevelsReport
     {
         var outcome = new ReplayOutcome { Scene = scene };
         Directory.CreateDirectory(dataDir);
+        // A fresh start: process-wide state cleared, then the content's settings (bindings among them) read again.
         StaticState.ResetAll();
+        if (!Boot.LoadContent(contentDir, out var fault)) throw new InvalidOperationException(fault);
         var script = InputScript.Load(scriptPath);
         var runtime = Boot.CreateRuntime(contentDir, script, new NullGraphics(), new FixedClock(), 0);
         var source = new StandInSource(runtime.Scenes.Source);
