@@ -6,7 +6,6 @@ namespace HopQuest.App;
 public static class Boot
 {
     private static bool _registered;
-    private static string? _artLoadedFrom;
 
     /// <summary>Faults found while loading art and sound (the content check lists them).</summary>
     public static List<string> ArtFaults { get; } = new();
@@ -31,11 +30,11 @@ public static class Boot
         catch (ContentException e) { fault = e.Message; return false; }
         if (!File.Exists(Path.Combine(contentDir, "build.json"))) { fault = $"{Path.Combine(contentDir, "build.json")} does not exist."; return false; }
         DataAssets.ContentRoot = contentDir;
-        if (_artLoadedFrom != contentDir)
+        // Asked of the assets themselves: anything else in the process that loads or clears them makes a run load them again.
+        if (Assets.LoadedFrom != contentDir)
         {
             // Bad art files are logged by the loader and do not stop the game.
             Assets.LoadAll(contentDir, ArtFaults);
-            _artLoadedFrom = contentDir;
         }
         var inputFile = Path.Combine(contentDir, "input.json");
         if (File.Exists(inputFile))

@@ -41,8 +41,12 @@ public static class Assets
         return frames;
     }
 
+    /// <summary>The content folder the current assets were loaded from; null after <see cref="Clear"/> or before any load.</summary>
+    public static string? LoadedFrom { get; private set; }
+
     public static void Clear()
     {
+        LoadedFrom = null;
         Sprites.Clear();
         Sounds.Clear();
         MusicTracks.Clear();
@@ -76,6 +80,7 @@ public static class Assets
         Pages.AddRange(AtlasPacker.Pack(packed));
 
         for (var i = first; i < faults.Count; i++) Log.Error(faults[i]);
+        LoadedFrom = contentDir;
         LastLoadMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 

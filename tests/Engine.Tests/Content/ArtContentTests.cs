@@ -25,6 +25,23 @@ public class ArtContentTests(LoadedContent content) : IDisposable, IClassFixture
     public void Dispose() => Assets.Clear();
 
     [Fact]
+    public void The_assets_know_the_folder_they_came_from_until_cleared_or_replaced()
+    {
+        var empty = Directory.CreateTempSubdirectory("hq-assets-").FullName;
+        try
+        {
+            Assets.LoadAll(ArtTestFiles.ContentDir, new List<string>());
+            Assert.Equal(ArtTestFiles.ContentDir, Assets.LoadedFrom);
+            Assets.LoadAll(empty, new List<string>());
+            Assert.Equal(empty, Assets.LoadedFrom);
+            Assert.Null(Assets.GetSprite("ui/panel"));
+            Assets.Clear();
+            Assert.Null(Assets.LoadedFrom);
+        }
+        finally { Directory.Delete(empty, true); }
+    }
+
+    [Fact]
     public void The_real_content_loads_without_faults_quickly_into_one_atlas()
     {
         var faults = new List<string>();
