@@ -36,6 +36,9 @@ public static partial class ContentValues
         return AssetResult.Found;
     }
 
+    /// <summary>Whether values of a type are named assets (shared, never copied with an object).</summary>
+    internal static bool IsAssetKind(Type t) => IsAssetType(t);
+
     private static bool IsAssetType(Type t)
     {
         lock (Gate)

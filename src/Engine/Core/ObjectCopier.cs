@@ -13,7 +13,7 @@ public sealed class SettingAttribute : Attribute;
 public sealed class NotASettingAttribute : Attribute;
 
 /// <summary>Copies object trees: fresh components with the source's settings; references inside the tree point to the copies.</summary>
-internal static class ObjectCopier
+internal static partial class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
@@ -21,8 +21,14 @@ internal static class ObjectCopier
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<Component>();
-        var root = CopyTree(runtime, original, parent, map, copies);
-        foreach (var c in copies) Remap(c, map);
+        // Records copied for one tree share one table, so a record two components hold stays one record in the copy.
+        var outer = _records;
+        _records = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject root;
+        try { root = CopyTree(runtime, original, parent, map, copies); }
+        finally { _records = outer; }
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var c in copies) Remap(c, map, seen);
         return root;
     }
 
@@ -66,8 +72,9 @@ internal static class ObjectCopier
 
     public static void CopyFields(Component source, Component target)
     {
+        var records = _records ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var f in SettingFields(source.GetType()))
-            f.SetValue(target, CopyValue(f.GetValue(source)));
+            f.SetValue(target, CopyValue(f.GetValue(source), records));
         // Readonly event fields keep their instance; the copy takes the bindings.
         foreach (var f in ReadonlyEventFields(source.GetType()))
             if (f.GetValue(source) is GameEvent from && f.GetValue(target) is GameEvent to && from != to)
@@ -92,52 +99,6 @@ internal static class ObjectCopier
     {
         Target = b.Target, Component = b.Component, Method = b.Method, Argument = b.Argument, PassValue = b.PassValue, Resolved = b.Resolved,
     };
-
-    /// <summary>Lists and arrays are copied so that copies never share them; everything else by value or reference.</summary>
-    private static object? CopyValue(object? value)
-    {
-        switch (value)
-        {
-            case null: return null;
-            case GameEvent e:
-                // Bindings are copied (and later pointed into the copy); listeners added from code stay with the original.
-                var ev = new GameEvent();
-                foreach (var b in e.Bindings) ev.Bindings.Add(CopyBinding(b));
-                return ev;
-            case Array a: return a.Clone();
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(item);
-                return copy;
-            default: return value;
-        }
-    }
-
-    private static void Remap(Component comp, Dictionary<object, object> map)
-    {
-        foreach (var f in ReadonlyEventFields(comp.GetType()))
-            if (f.GetValue(comp) is GameEvent ev) RemapEvent(ev, map);
-        foreach (var f in SettingFields(comp.GetType()))
-        {
-            var v = f.GetValue(comp);
-            switch (v)
-            {
-                case null: continue;
-                case GameEvent ev: RemapEvent(ev, map); break;
-                case SceneObject or Component:
-                    if (map.TryGetValue(v, out var mapped)) f.SetValue(comp, mapped);
-                    break;
-                case Array a when !a.GetType().GetElementType()!.IsValueType:
-                    for (var i = 0; i < a.Length; i++)
-                        if (a.GetValue(i) is { } e && map.TryGetValue(e, out var m)) a.SetValue(m, i);
-                    break;
-                case IList list when !v.GetType().GetGenericArguments().FirstOrDefault()?.IsValueType ?? false:
-                    for (var i = 0; i < list.Count; i++)
-                        if (list[i] is { } e && map.TryGetValue(e, out var m)) list[i] = m;
-                    break;
-            }
-        }
-    }
 
     private static void RemapEvent(GameEvent ev, Dictionary<object, object> map)
     {
