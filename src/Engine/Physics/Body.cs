@@ -36,6 +36,8 @@ public sealed class Body : Component
     internal float SyncedAngle;
     internal Vector3 LastWritten;
     internal Vector3 DrawFrom, DrawTo;
+    /// <summary>The object's angle in the plane (radians) before and after the last step, for drawing between them.</summary>
+    internal float DrawAngleFrom, DrawAngleTo;
     internal bool HasMoveTarget;
     internal Vector2 MoveTarget;
     internal Vector2 VelocityBeforeMove;
@@ -92,16 +94,31 @@ public sealed class Body : Component
     public float Inertia => Native != null ? Native.Inertia - Native.Mass * Native.LocalCenter.LengthSquared() : 0f;
 
     /// <summary>Where to draw the object: between the last two steps when <see cref="interpolate"/> is on.</summary>
-    public Vector3 DrawnPosition
+    public Vector3 DrawnPosition => DrawBlend(out var t) ? Vector3.Lerp(DrawFrom, DrawTo, t) : Transform.Position;
+
+    /// <summary>The angle to draw the object at, in degrees like <see cref="Rotation"/>: between the last two steps when <see cref="interpolate"/> is on.</summary>
+    public float DrawnRotation => Rotation + DrawnAngleOffset * Angles.Rad2Deg;
+
+    /// <summary>Drawn angle minus the object's angle, in radians (zero when not interpolating).</summary>
+    internal float DrawnAngleOffset
     {
         get
         {
-            var now = Transform.Position;
-            if (!interpolate || Native == null || bodyType == BodyType.Static || Transform.Version != SeenVersion) return now;
-            var c = Runtime.Clocks;
-            var t = Math.Clamp((float)(c.Accumulator / MathF.Max(0.0001f, c.PhysicsStep)), 0f, 1f);
-            return Vector3.Lerp(DrawFrom, DrawTo, t);
+            if (!DrawBlend(out var t)) return 0f;
+            // The shorter way round, so a turn across the half circle does not spin the long way when drawn.
+            var d = MathF.IEEERemainder(DrawAngleTo - DrawAngleFrom, MathF.Tau);
+            return -(1f - t) * d;
         }
+    }
+
+    /// <summary>Whether drawing blends the last two steps now, and how far between them.</summary>
+    private bool DrawBlend(out float t)
+    {
+        t = 1f;
+        if (!interpolate || Native == null || bodyType == BodyType.Static || Transform.Version != SeenVersion) return false;
+        var c = Runtime.Clocks;
+        t = Math.Clamp((float)(c.Accumulator / MathF.Max(0.0001f, c.PhysicsStep)), 0f, 1f);
+        return true;
     }
 
     public bool IsSleeping => Native != null && !Native.Awake;

@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld
             b.SeenVersion = t.Version;
             b.NeedsTeleport = false;
             b.LastWritten = b.DrawFrom = b.DrawTo = t.Position;
+            b.DrawAngleFrom = b.DrawAngleTo = pose.Angle;
             if (b.Native.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Native.Awake = true;
         }
         for (var i = 0; i < Colliders.Count; i++)
@@ -190,10 +191,12 @@ public sealed partial class PhysicsWorld
             if (!carried && pos == b.SyncedPosition && angle == b.SyncedAngle)
             {
                 b.DrawFrom = b.DrawTo;
+                b.DrawAngleFrom = b.DrawAngleTo;
                 continue;
             }
             var before = t.Position;
             b.DrawFrom = carried ? before : b.DrawTo;
+            b.DrawAngleFrom = carried ? Pose2D.Of(t).Angle : b.DrawAngleTo;
             // A parent that moved this step (a platform) carries the body along on top of its own motion.
             var carry = carried ? before.XY() - b.LastWritten.XY() : Vector2.Zero;
             if (pos != b.SyncedPosition || carry != Vector2.Zero)
@@ -203,6 +206,7 @@ public sealed partial class PhysicsWorld
             b.SyncedPosition = pos;
             b.SyncedAngle = angle;
             b.LastWritten = b.DrawTo = t.Position;
+            b.DrawAngleTo = Pose2D.Of(t).Angle;
             b.SeenVersion = t.Version;
             if (carry != Vector2.Zero) b.NeedsTeleport = true;
             var cs = b.Colliders;

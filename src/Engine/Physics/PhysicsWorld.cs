@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             b.SyncedAngle = pose.Angle;
             b.SeenVersion = b.Transform.Version;
             b.LastWritten = b.DrawFrom = b.DrawTo = b.Transform.Position;
+            b.DrawAngleFrom = b.DrawAngleTo = pose.Angle;
             ApplyBodySettings(b);
             b.Slot = Bodies.Count;
             Bodies.Add(b);

@@ -39,6 +39,16 @@ public readonly struct DrawPose(Vector2 position, float angle, Vector2 scale, bo
         var angle = sy > 1e-6f ? MathF.Atan2(-up.X, up.Y) : MathF.Atan2(right.Y, right.X) + (mirrored ? MathF.PI : 0f);
         var p = t.Position;
         var pos = new Vector2(p.X, p.Y);
+        if (drawn is Body b && b.DrawnAngleOffset is var turn && turn != 0f)
+        {
+            // Parts away from the body's centre swing round it with the drawn angle.
+            var bp = b.Transform.Position;
+            var centre = new Vector2(bp.X, bp.Y);
+            var (sin, cos) = MathF.SinCos(turn);
+            var r = pos - centre;
+            pos = centre + new Vector2(r.X * cos - r.Y * sin, r.X * sin + r.Y * cos);
+            angle += turn;
+        }
         if (drawn != null) pos += OffsetOf(drawn);
         return new DrawPose(pos, angle, new Vector2(sx, sy), mirrored);
     }

@@ -266,6 +266,49 @@ public sealed class DrawListTests : IDisposable
         Assert.True(list[0].Position.X > obj.Transform.Position.X - 6 * 0.02f - 1e-4f, "but no further back than one step");
     }
 
+    [Theory]
+    [InlineData(0f, 600f)]
+    [InlineData(170f, 900f)]
+    [InlineData(-100f, -450f)]
+    public void A_spinning_interpolated_body_is_drawn_at_its_drawn_angle_with_children_swung_round(float startDegrees, float spin)
+    {
+        var rt = new Runtime();
+        var cam = Camera(rt);
+        var obj = rt.CreateObject("Wheel");
+        obj.Transform.Rotation = Angles.AboutZ(startDegrees);
+        var body = obj.AddComponent<Body>();
+        body.interpolate = true;
+        body.gravityScale = 0;
+        body.angularDrag = 0;
+        obj.AddComponent<CircleCollider>();
+        obj.AddComponent<SpriteView>().sprite = _tile;
+        var spoke = rt.CreateObject("Spoke", obj.Transform).AddComponent<SpriteView>();
+        spoke.sprite = _tile;
+        spoke.Transform.LocalPosition = new Vector3(0, 1, 0);
+        body.AngularVelocity = spin;
+        var perStep = MathF.Abs(spin) * 0.02f;
+        var list = new DrawList();
+        var trailed = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            rt.Frame();
+            var behind = (body.Rotation - body.DrawnRotation) * MathF.Sign(spin);
+            // Never more than one step behind, and never the long way round the circle.
+            Assert.InRange(behind, -1e-3f, perStep + 1e-3f);
+            if (behind > 1e-3f) trailed++;
+            list.Build(rt, cam);
+            var drawnRad = body.DrawnRotation * MathF.PI / 180f;
+            var centre = body.DrawnPosition;
+            Assert.Equal(0f, MathF.IEEERemainder(list[0].Angle - drawnRad, MathF.Tau), 3);
+            var spokeAt = new Vector2(centre.X - MathF.Sin(drawnRad), centre.Y + MathF.Cos(drawnRad));
+            Assert.True(Vector2.Distance(spokeAt, list[1].Position) < 1e-3f, $"spoke drawn at {list[1].Position}, expected {spokeAt}");
+            Assert.Equal(0f, MathF.IEEERemainder(list[1].Angle - drawnRad, MathF.Tau), 3);
+        }
+        Assert.True(trailed > 10, "drawing trails the latest step between steps");
+        body.interpolate = false;
+        Assert.Equal(body.Rotation, body.DrawnRotation);
+    }
+
     [Fact]
     public void Lines_and_meshes_sort_with_sprites_and_bad_meshes_are_left_out()
     {
