@@ -38,6 +38,8 @@ public class FireballController_Mobile : Component
         var obj = other.Object;
         // The shot starts inside the player's reach; its own shooter never stops it.
         if (player != null && obj.Transform.IsChildOf(player.Transform)) return;
+        // Invisible areas (zoom zones, water surfaces, wall and sound zones, pickups) would swallow the shot in mid-air.
+        if (other.isTrigger && obj.Tag != "Enemy" && obj.Tag != "BOSS") return;
         if (obj.Tag == "Enemy" || obj.Tag == "BOSS") obj.GetComponent<IDamageable_Mobile>()?.giveDamage(damageToGive);
         if (impactEffect != null) Instantiate(impactEffect, Transform.Position, Transform.Rotation);
         Destroy(Object);

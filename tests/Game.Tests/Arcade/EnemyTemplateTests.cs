@@ -75,3 +75,35 @@ public class EnemyTemplateTests
         Assert.Empty(f.Errors);
     }
 }
+
+public class ShotTemplateTests
+{
+    [Theory]
+    [InlineData("arcade/Weapon1Shot")]
+    [InlineData("arcade/Fireball")]
+    public void A_shot_flies_through_an_invisible_area_and_takes_the_walkers_health(string shot)
+    {
+        using var f = new EnemyFixture();
+        var root = PlayerContent.Root();
+        ProjectSettings.Current = ProjectSettings.Load(Path.Combine(root, "project.json"));
+        var faults = new List<string>();
+        AnimatorGraphs.LoadAll(root, faults);
+        f.Rig.Start();
+        f.Frames(2);
+        var walker = f.Rt.Instantiate(PlayerContent.Template("arcade/Walker")!, new Vector3(8, 1.2f, 0), Quaternion.Identity);
+        f.Frames(30);
+        var health = walker.GetComponent<EnemyHealthManager_Mobile>()!;
+        var before = health.enemyHealth;
+        // An invisible area between the shot and the walker, as levels have (zoom zones, water surfaces).
+        var zone = f.Rt.CreateObject("ZoomZone");
+        zone.Transform.Position = new Vector3(walker.Transform.Position.X - 1.5f, walker.Transform.Position.Y, 0);
+        var area = zone.AddComponent<BoxCollider>();
+        area.size = new Vector2(1f, 4f);
+        area.isTrigger = true;
+        var copy = f.Rt.Instantiate(PlayerContent.Template(shot)!, new Vector3(walker.Transform.Position.X - 3f, walker.Transform.Position.Y, 0), Quaternion.Identity);
+        copy.GetComponent<FireballController_Mobile>()!.speed = 12f;
+        f.Frames(40);
+        Assert.True(copy.IsDestroyed);
+        Assert.True(health.enemyHealth < before || walker.IsDestroyed, $"health stayed {health.enemyHealth}");
+    }
+}
