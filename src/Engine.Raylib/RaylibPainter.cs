@@ -57,6 +57,52 @@ public sealed class RaylibPainter : IPainter
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color) =>
         Raylib.DrawLineEx(new Vector2(X(from.X), Y(from.Y)), new Vector2(X(to.X), Y(to.Y)), MathF.Max(1f, thickness * _s), WorldDrawer.ToRaylib(color));
 
+    public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color)
+    {
+        if (points.Length < 3) return;
+        Triangles.Begin(_textures.White);
+        var p0 = Pixel(points[0]);
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            Triangles.Vertex(p0, color, 0.5f, 0.5f);
+            Triangles.Vertex(Pixel(points[i]), color, 0.5f, 0.5f);
+            Triangles.Vertex(Pixel(points[i + 1]), color, 0.5f, 0.5f);
+        }
+        Triangles.End();
+    }
+
+    public void DrawSpritePolygon(Sprite sprite, UiRect over, ReadOnlySpan<Vector2> points, EColor color)
+    {
+        if (points.Length < 3) return;
+        var tex = _textures.Get(sprite.Source);
+        Triangles.Begin(tex);
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            SpriteVertex(sprite, tex, over, points[0], color);
+            SpriteVertex(sprite, tex, over, points[i], color);
+            SpriteVertex(sprite, tex, over, points[i + 1], color);
+        }
+        Triangles.End();
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor colorA, EColor colorB, EColor colorC)
+    {
+        Triangles.Begin(_textures.White);
+        Triangles.Vertex(Pixel(a), colorA, 0.5f, 0.5f);
+        Triangles.Vertex(Pixel(b), colorB, 0.5f, 0.5f);
+        Triangles.Vertex(Pixel(c), colorC, 0.5f, 0.5f);
+        Triangles.End();
+    }
+
+    private Vector2 Pixel(Vector2 p) => new(X(p.X), Y(p.Y));
+
+    private void SpriteVertex(Sprite s, Texture2D tex, UiRect over, Vector2 p, EColor color)
+    {
+        var u = over.Width > 0 ? (p.X - over.X) / over.Width : 0f;
+        var v = over.Height > 0 ? (p.Y - over.Y) / over.Height : 0f;
+        Triangles.Vertex(Pixel(p), color, (s.X + u * s.Width) / tex.Width, (s.Y + v * s.Height) / tex.Height);
+    }
+
     public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, EColor color)
     {
         var bitmap = Font ?? Assets.Font;

@@ -61,7 +61,6 @@ public sealed class UiPass : IDrawPass
         }
         if (img.fillMethod == FillMethod.Radial360)
         {
-            // The painter has no polygons: a fan of thin slices approximates the radial fill.
             DrawRadial(img, painter, offset, color);
             return;
         }
@@ -101,15 +100,10 @@ public sealed class UiPass : IDrawPass
         Span<Vector2> pts = stackalloc Vector2[8];
         var n = img.FillPolygon(pts);
         if (n < 3) return;
-        var c = pts[0] + offset;
-        // Lines from the centre to points along each edge of the polygon's outline.
-        for (var i = 1; i < n - 1; i++)
-        {
-            var a = pts[i] + offset;
-            var b = pts[i + 1] + offset;
-            var steps = (int)MathF.Max(2, Vector2.Distance(a, b) / 2f);
-            for (var k = 0; k <= steps; k++) painter.DrawLine(c, Vector2.Lerp(a, b, k / (float)steps), 3f, color);
-        }
+        for (var i = 0; i < n; i++) pts[i] += offset;
+        var s = img.ActiveSprite;
+        if (s == null) painter.FillPolygon(pts[..n], color);
+        else painter.DrawSpritePolygon(s, img.DrawRect.Offset(offset), pts[..n], color);
     }
 
     private void DrawRaw(RawImage raw, IPainter painter, Vector2 at, Vector2 size, Color color)

@@ -125,19 +125,32 @@ internal sealed class WorldDrawer(TextureCache textures)
         }
     }
 
-    private static void DrawLine(LineRenderer line, in ViewMapping map)
+    private LineQuad[] _quads = new LineQuad[16];
+
+    /// <summary>Each segment a quad whose colours blend from one end to the other.</summary>
+    private void DrawLine(LineRenderer line, in ViewMapping map)
     {
-        var n = line.PositionCount;
-        var segments = line.loop ? n : n - 1;
-        for (var i = 0; i < segments; i++)
+        if (_quads.Length < line.SegmentCount) Array.Resize(ref _quads, Math.Max(line.SegmentCount, _quads.Length * 2));
+        var count = line.BuildQuads(_quads);
+        var tint = line.material?.color ?? EColor.White;
+        Triangles.Begin(textures.White);
+        for (var i = 0; i < count; i++)
         {
-            var t = segments <= 1 ? 0f : i / (float)(segments - 1);
-            var a = map.ToScreen(line.WorldPoint(i));
-            var b = map.ToScreen(line.WorldPoint((i + 1) % n));
-            var c = line.ColorAt(t);
-            if (line.material != null) c *= line.material.color;
-            Raylib.DrawLineEx(a, b, MathF.Max(1f, line.WidthAt(t) * map.PixelsPerUnit), ToRaylib(c));
+            ref readonly var q = ref _quads[i];
+            Triangles.Quad(Thin(map.ToScreen(q.A0), map.ToScreen(q.A1)), Thin(map.ToScreen(q.A1), map.ToScreen(q.A0)),
+                Thin(map.ToScreen(q.B1), map.ToScreen(q.B0)), Thin(map.ToScreen(q.B0), map.ToScreen(q.B1)), q.ColorA * tint, q.ColorB * tint);
         }
+        Triangles.End();
+    }
+
+    /// <summary>Keeps a line at least a pixel wide: a corner closer than half a pixel to its partner moves out to half a pixel.</summary>
+    private static Vector2 Thin(Vector2 corner, Vector2 partner)
+    {
+        var d = corner - partner;
+        var len = d.Length();
+        if (len >= 1f) return corner;
+        var mid = (corner + partner) * 0.5f;
+        return len > 1e-6f ? mid + d / len * 0.5f : corner;
     }
 
     private void DrawMesh(MeshView view, EColor tint, in ViewMapping map)

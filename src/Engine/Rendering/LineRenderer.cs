@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace HopQuest.Engine;
 
+/// <summary>One drawn segment of a line: a quad whose ends (A0-A1 at the start, B0-B1 at the end) are as wide as the line there, coloured as the line there.</summary>
+public readonly record struct LineQuad(Vector2 A0, Vector2 A1, Vector2 B0, Vector2 B1, Color ColorA, Color ColorB);
+
 /// <summary>A polyline of a width and colour that change along it from start to end.</summary>
 public sealed class LineRenderer : Component
 {
@@ -62,6 +65,39 @@ public sealed class LineRenderer : Component
     public float WidthAt(float t) => startWidth + (endWidth - startWidth) * Math.Clamp(t, 0f, 1f);
 
     public Color ColorAt(float t) => Color.Lerp(startColor, endColor, t);
+
+    /// <summary>Segments drawn: one fewer than the points, or as many when it loops.</summary>
+    public int SegmentCount => PositionCount < 2 ? 0 : loop ? PositionCount : PositionCount - 1;
+
+    /// <summary>
+    /// The drawn line as one quad per segment (at least <see cref="SegmentCount"/> long), with width and colour running
+    /// smoothly along its length. Returns how many quads were written.
+    /// </summary>
+    public int BuildQuads(Span<LineQuad> into)
+    {
+        var n = PositionCount;
+        var segments = SegmentCount;
+        if (segments == 0) return 0;
+        var total = 0f;
+        for (var i = 0; i < segments; i++) total += Vector2.Distance(WorldPoint(i), WorldPoint((i + 1) % n));
+        var walked = 0f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = WorldPoint(i);
+            var b = WorldPoint((i + 1) % n);
+            var length = Vector2.Distance(a, b);
+            // A line of no length still shades by point, so the end colours show.
+            var t0 = total > 0f ? walked / total : i / (float)segments;
+            var t1 = total > 0f ? (walked + length) / total : (i + 1) / (float)segments;
+            walked += length;
+            var dir = length > 0f ? (b - a) / length : Vector2.Zero;
+            var side = new Vector2(-dir.Y, dir.X);
+            var ha = side * (WidthAt(t0) * 0.5f);
+            var hb = side * (WidthAt(t1) * 0.5f);
+            into[i] = new LineQuad(a + ha, a - ha, b + hb, b - hb, ColorAt(t0), ColorAt(t1));
+        }
+        return segments;
+    }
 
     public void GetWorldBounds(out Vector2 min, out Vector2 max)
     {

@@ -17,6 +17,15 @@ public interface IPainter
 
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
+    /// <summary>Fills a convex polygon (points in order, either way round) with a colour.</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
+
+    /// <summary>Fills a convex polygon with a sprite laid over a rectangle: each point shows the sprite where it lies in that rectangle (radial fills).</summary>
+    void DrawSpritePolygon(Sprite sprite, UiRect over, ReadOnlySpan<Vector2> points, Color color);
+
+    /// <summary>Fills a triangle, blending the colours of its corners across it.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color colorA, Color colorB, Color colorC);
+
     /// <summary>Draws text with the game's bitmap font; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Color color);
 

@@ -158,6 +158,61 @@ public sealed class WindowTests : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
+    [WindowFact]
+    public void Lines_blend_along_each_segment_at_their_width_and_radial_fills_are_solid()
+    {
+        Assert.True(RaylibWindow.TryOpen(out var reason), reason);
+        using var graphics = new RaylibGraphics();
+        graphics.AddPass(new UiPass());
+        var rt = new Runtime(graphics: graphics);
+        var cam = rt.CreateObject("Camera").AddComponent<ViewCamera>();
+        cam.main = true;
+        cam.background = Sky;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var line = rt.CreateObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-8, -3, 0), new Vector3(8, -3, 0)]);
+        line.startWidth = line.endWidth = 1f;
+        line.startColor = Red;
+        line.endColor = Blue;
+
+        var canvas = rt.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var dial = rt.CreateObject("Dial");
+        dial.Transform.SetParent(canvas.Transform, false);
+        dial.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(900, 100), new Vector2(200, 200));
+        var img = dial.AddComponent<Engine.Image>();
+        img.color = Green;
+        img.imageType = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        img.fillAmount = 0.25f;
+
+        var path = Path.Combine(_dir, "fills.png");
+        graphics.RequestScreenshot(path);
+        rt.Frame();
+        var shot = Raylib.LoadImage(path);
+        try
+        {
+            // A single segment: halfway along is halfway between its colours, not one colour per segment.
+            AssertPixel(shot, cam.WorldToScreenPoint(new Vector2(0, -3)), Color.Lerp(Red, Blue, 0.5f));
+            AssertPixel(shot, cam.WorldToScreenPoint(new Vector2(-7.8f, -3)), Color.Lerp(Red, Blue, 0.2f / 16f));
+            AssertPixel(shot, cam.WorldToScreenPoint(new Vector2(4, -3)), Color.Lerp(Red, Blue, 0.75f));
+            AssertPixel(shot, cam.WorldToScreenPoint(new Vector2(0, -2.6f)), Color.Lerp(Red, Blue, 0.5f));
+            AssertPixel(shot, cam.WorldToScreenPoint(new Vector2(0, -2.4f)), Sky);
+
+            Span<Vector2> pts = stackalloc Vector2[8];
+            var n = img.FillPolygon(pts);
+            var inside = Vector2.Zero;
+            for (var i = 0; i < n; i++) inside += pts[i] / n;
+            var centre = img.Rect.Center;
+            Vector2 P(Vector2 reference) => new(reference.X, Screen.ReferenceHeight - 1 - reference.Y);
+            AssertPixel(shot, P(inside), Green);
+            AssertPixel(shot, P(centre * 2 - inside), Sky);
+            // Solid from the centre out towards its corner: no gaps between slices.
+            for (var k = 1; k < 8; k++) AssertPixel(shot, P(centre + (inside - centre) * (0.2f * k)), Green);
+        }
+        finally { Raylib.UnloadImage(shot); }
+    }
+
     /// <summary>Screen points have y up; image rows go down.</summary>
     private static void AssertPixel(Image img, Vector2 screen, Color expected)
     {
