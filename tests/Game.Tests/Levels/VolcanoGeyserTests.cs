@@ -3,7 +3,7 @@ using HopQuest.Engine;
 using HopQuest.Game.Tests.Arcade;
 using Norvik.HopQuest2D;
 
-namespace HopQuest.Game.Tests.Worlds;
+namespace HopQuest.Game.Tests.LevelScenes;
 
 public class VolcanoGeyserTests
 {

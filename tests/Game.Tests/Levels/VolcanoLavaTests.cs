@@ -4,7 +4,7 @@ using HopQuest.Game.Tests.Arcade;
 using Norvik.HopQuest2D;
 using static Norvik.HopQuest2D.RisingLava_Mobile;
 
-namespace HopQuest.Game.Tests.Worlds;
+namespace HopQuest.Game.Tests.LevelScenes;
 
 public class VolcanoLavaTests
 {
