@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace HopQuest.RaylibBackend;
 
-/// <summary>Draws frames in the window: the world cameras, the collider overlay (F3), then the passes added after (UI, overlay).</summary>
+/// <summary>Draws frames in the window: the world cameras, canvases placed in the world, the collider overlay (F3), then the passes added after (UI, overlay).</summary>
 /// <remarks>F11 and Alt+Enter switch full screen here, so they work whatever feeds the input.</remarks>
 public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
 {
@@ -11,6 +11,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly WorldDrawer _world;
     private readonly RaylibPainter _painter;
     private readonly ColliderOverlay _colliders = new();
+    private readonly WorldCanvasDrawer _worldCanvases = new();
     private readonly List<IDrawPass> _passes = new();
     private RenderTexture2D _target;
     private string? _screenshotPath;
@@ -69,6 +70,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private void DrawAll(Runtime runtime, ViewRect view, bool fillsTarget)
     {
         _world.Draw(runtime, view, fillsTarget);
+        _worldCanvases.Draw(runtime, view, _painter);
         if (_colliders.Visible) _colliders.Draw(runtime, view);
         if (_passes.Count == 0) return;
         _painter.Begin(view);

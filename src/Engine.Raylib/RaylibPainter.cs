@@ -10,18 +10,21 @@ public sealed class RaylibPainter : IPainter
 {
     private readonly TextureCache _textures;
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
-    private ViewRect _view;
-    private float _s;
+    private float _ox, _oy, _s;
 
     internal RaylibPainter(TextureCache textures) => _textures = textures;
 
     /// <summary>The game's bitmap font; null uses the loaded one (<see cref="Assets.Font"/>), and Raylib's built-in pixel font without either.</summary>
     public BitmapFont? Font { get; set; }
 
-    internal void Begin(ViewRect view)
+    internal void Begin(ViewRect view) => BeginMapped(view.X, view.Y, view.Scale);
+
+    /// <summary>Paints with reference pixels placed anywhere: the point (0, 0) at a framebuffer pixel, <paramref name="scale"/> pixels each (world canvases).</summary>
+    internal void BeginMapped(float originX, float originY, float scale)
     {
-        _view = view;
-        _s = view.Scale;
+        _ox = originX;
+        _oy = originY;
+        _s = scale;
         _clips.Clear();
     }
 
@@ -31,8 +34,8 @@ public sealed class RaylibPainter : IPainter
         _clips.Clear();
     }
 
-    private float X(float x) => _view.X + x * _s;
-    private float Y(float y) => _view.Y + y * _s;
+    private float X(float x) => _ox + x * _s;
+    private float Y(float y) => _oy + y * _s;
 
     public void DrawSprite(Sprite sprite, float x, float y, float width, float height, EColor color, bool flipX = false, bool flipY = false)
     {

@@ -13,12 +13,15 @@ public sealed class UiPass : IDrawPass
     public void Draw(Runtime runtime, IPainter painter)
     {
         UiRoots.Of(runtime).BuildDrawList(_items, screenOnly: true);
-        foreach (var item in _items)
-        {
-            if (item.Clipped) painter.PushClip(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height);
-            try { DrawGraphic(item.Graphic, painter); }
-            finally { if (item.Clipped) painter.PopClip(); }
-        }
+        for (var i = 0; i < _items.Count; i++) DrawItem(_items[i], painter);
+    }
+
+    /// <summary>Draws one graphic of a draw list inside its masks.</summary>
+    internal void DrawItem(in UiDrawItem item, IPainter painter)
+    {
+        if (item.Clipped) painter.PushClip(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height);
+        try { DrawGraphic(item.Graphic, painter); }
+        finally { if (item.Clipped) painter.PopClip(); }
     }
 
     private void DrawGraphic(Graphic g, IPainter painter)

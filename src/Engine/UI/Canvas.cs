@@ -14,6 +14,11 @@ public sealed class Canvas : Component
     public int sortOrder;
     /// <summary>World canvases: reference pixels per world unit.</summary>
     public float pixelsPerUnit = 100f;
+    /// <summary>World canvases: the camera that draws them and turns the pointer onto them; null uses the main camera.</summary>
+    public ViewCamera? worldCamera;
+
+    /// <summary>The camera a world canvas is seen through (null for screen canvases, or when there is none).</summary>
+    public ViewCamera? Camera => renderMode == CanvasRenderMode.World ? worldCamera is { IsActiveAndEnabled: true } c ? c : Runtime.Render.MainCamera : null;
 
     /// <summary>The canvas's own rectangle: the reference view, or a world canvas's own size at the origin.</summary>
     public UiRect RootRect
@@ -35,6 +40,31 @@ public sealed class Canvas : Component
         var ppu = MathF.Max(0.0001f, pixelsPerUnit);
         var local = new Vector3((canvasPoint.X - r.Width * pivot.X) / ppu, -(canvasPoint.Y - r.Height * pivot.Y) / ppu, 0);
         return Transform.TransformPoint(local);
+    }
+
+    /// <summary>A world point as a point of a world canvas (reference pixels, y down), seen straight along z.</summary>
+    public Vector2 FromWorld(Vector3 world)
+    {
+        var r = RootRect;
+        var pivot = Object.GetComponent<RectTransform>()?.pivot ?? new Vector2(0.5f);
+        var ppu = MathF.Max(0.0001f, pixelsPerUnit);
+        var local = Transform.InverseTransformPoint(new Vector3(world.X, world.Y, Transform.Position.Z));
+        return new Vector2(local.X * ppu + r.Width * pivot.X, -local.Y * ppu + r.Height * pivot.Y);
+    }
+
+    /// <summary>
+    /// Where a point of the reference view (the pointer) lands on this canvas: the point itself on a screen canvas;
+    /// through the camera, into the world and onto the canvas for a world canvas. False when no camera sees it.
+    /// </summary>
+    public bool ReferenceToCanvas(Vector2 reference, out Vector2 canvasPoint)
+    {
+        canvasPoint = reference;
+        if (renderMode == CanvasRenderMode.ScreenSpace) return true;
+        var cam = Camera;
+        if (cam == null) return false;
+        var world = cam.ScreenToWorldPoint(Runtime.Input.Screen.ReferenceToScreen(reference));
+        canvasPoint = FromWorld(new Vector3(world, 0));
+        return true;
     }
 
     /// <summary>Pixels of the drawn view per reference pixel (screen canvases).</summary>

@@ -52,33 +52,50 @@ public sealed partial class EventDispatcher : Component
         s?.OnSelect();
     }
 
-    /// <summary>Every in-scope graphic under a reference point that the pointer can hit, topmost first.</summary>
+    /// <summary>Every in-scope graphic under a reference point that the pointer can hit, topmost first (screen canvases over world ones).</summary>
     public int RaycastAll(Vector2 reference, List<Graphic> results)
     {
         results.Clear();
         var roots = UiRoots.Of(Runtime);
-        roots.BuildDrawList(_draw, screenOnly: true);
-        for (var i = _draw.Count - 1; i >= 0; i--)
+        roots.BuildDrawList(_draw);
+        for (var pass = 0; pass < 2; pass++)
         {
-            var d = _draw[i];
-            if (!d.Graphic.raycastTarget || (d.Clipped && !d.Clip.Contains(reference)) || !d.Graphic.HitTest(reference)) continue;
-            if (roots.InScope(d.Graphic.Object)) results.Add(d.Graphic);
+            _hitCanvas = null;
+            for (var i = _draw.Count - 1; i >= 0; i--)
+                if (Hits(_draw[i], reference, world: pass == 1, roots)) results.Add(_draw[i].Graphic);
         }
         return results.Count;
     }
 
-    /// <summary>The topmost in-scope graphic under a reference point, or null.</summary>
+    /// <summary>The topmost in-scope graphic under a reference point, or null; world canvases are hit through their camera.</summary>
     public Graphic? Raycast(Vector2 reference)
     {
         var roots = UiRoots.Of(Runtime);
-        roots.BuildDrawList(_draw, screenOnly: true);
-        for (var i = _draw.Count - 1; i >= 0; i--)
+        roots.BuildDrawList(_draw);
+        for (var pass = 0; pass < 2; pass++)
         {
-            var d = _draw[i];
-            if (!d.Graphic.raycastTarget || (d.Clipped && !d.Clip.Contains(reference)) || !d.Graphic.HitTest(reference)) continue;
-            if (roots.InScope(d.Graphic.Object)) return d.Graphic;
+            _hitCanvas = null;
+            for (var i = _draw.Count - 1; i >= 0; i--)
+                if (Hits(_draw[i], reference, world: pass == 1, roots)) return _draw[i].Graphic;
         }
         return null;
+    }
+
+    private Canvas? _hitCanvas;
+    private Vector2 _hitPoint;
+    private bool _hitSeen;
+
+    private bool Hits(in UiDrawItem d, Vector2 reference, bool world, UiRoots roots)
+    {
+        if (!d.Graphic.raycastTarget || (d.Canvas.renderMode == CanvasRenderMode.World) != world) return false;
+        if (d.Canvas != _hitCanvas)
+        {
+            // One conversion per canvas: the pointer on that canvas's own plane.
+            _hitCanvas = d.Canvas;
+            _hitSeen = d.Canvas.ReferenceToCanvas(reference, out _hitPoint);
+        }
+        if (!_hitSeen || (d.Clipped && !d.Clip.Contains(_hitPoint)) || !d.Graphic.HitTest(_hitPoint)) return false;
+        return roots.InScope(d.Graphic.Object);
     }
 
     /// <summary>Whether a screen point (pixels, origin lower left, y up) lies on a UI element.</summary>

@@ -213,6 +213,56 @@ public sealed class WindowTests : IDisposable
         finally { Raylib.UnloadImage(shot); }
     }
 
+    [WindowFact]
+    public void A_world_canvas_is_drawn_where_its_camera_sees_it()
+    {
+        Assert.True(RaylibWindow.TryOpen(out var reason), reason);
+        using var graphics = new RaylibGraphics();
+        graphics.AddPass(new UiPass());
+        var rt = new Runtime(graphics: graphics);
+        var cam = rt.CreateObject("Camera").AddComponent<ViewCamera>();
+        cam.main = true;
+        cam.background = Sky;
+        cam.Transform.Position = new Vector3(1, 0.5f, -10);
+        var sign = rt.CreateObject("Sign");
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.World;
+        sign.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 100);
+        sign.Transform.Position = new Vector3(4, 2, 0);
+        SceneObject Box(string name, float x, float y, float w, float h, Color color)
+        {
+            var o = rt.CreateObject(name);
+            o.Transform.SetParent(sign.Transform, false);
+            o.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+            o.AddComponent<Engine.Image>().color = color;
+            return o;
+        }
+        Box("Board", 0, 0, 200, 100, Red);
+        Box("Light", 20, 20, 60, 40, Green);
+
+        var path = Path.Combine(_dir, "sign.png");
+        graphics.RequestScreenshot(path);
+        rt.Frame();
+        var shot = Raylib.LoadImage(path);
+        try
+        {
+            Vector2 At(float x, float y)
+            {
+                var w = canvas.ToWorld(new Vector2(x, y));
+                return cam.WorldToScreenPoint(new Vector2(w.X, w.Y));
+            }
+            AssertPixel(shot, At(150, 50), Red);
+            AssertPixel(shot, At(50, 40), Green);
+            AssertPixel(shot, At(5, 95), Red);
+            AssertPixel(shot, At(-10, 50), Sky);
+            AssertPixel(shot, At(210, 50), Sky);
+            AssertPixel(shot, At(100, -10), Sky);
+            // Not also drawn as a screen canvas at the top left.
+            AssertPixel(shot, new Vector2(100, Screen.ReferenceHeight - 1 - 50), Sky);
+        }
+        finally { Raylib.UnloadImage(shot); }
+    }
+
     /// <summary>Screen points have y up; image rows go down.</summary>
     private static void AssertPixel(Image img, Vector2 screen, Color expected)
     {
