@@ -263,6 +263,50 @@ public sealed class WindowTests : IDisposable
         finally { Raylib.UnloadImage(shot); }
     }
 
+    [WindowFact]
+    public void Drawing_a_steady_scene_with_its_user_interface_allocates_nothing()
+    {
+        Assert.True(RaylibWindow.TryOpen(out var reason), reason);
+        using var graphics = new RaylibGraphics();
+        graphics.AddPass(new UiPass());
+        graphics.AddPass(new UiOverlayPass());
+        var rt = BuildScene(graphics);
+        var canvas = rt.CreateObject("Hud");
+        canvas.AddComponent<Canvas>();
+        var label = rt.CreateObject("Score");
+        label.Transform.SetParent(canvas.Transform, false);
+        label.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20, 20), new Vector2(300, 40));
+        var text = label.AddComponent<Text>();
+        text.text = "Score";
+        var dial = rt.CreateObject("Dial");
+        dial.Transform.SetParent(canvas.Transform, false);
+        dial.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 20), new Vector2(80, 80));
+        var img = dial.AddComponent<Engine.Image>();
+        img.imageType = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        var sign = rt.CreateObject("Sign");
+        var world = sign.AddComponent<Canvas>();
+        world.renderMode = CanvasRenderMode.World;
+        sign.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 100);
+        var board = rt.CreateObject("Board");
+        board.Transform.SetParent(sign.Transform, false);
+        board.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        board.AddComponent<Engine.Image>();
+        var frame = 0;
+        void Step()
+        {
+            frame++;
+            text.SetNumber(frame, "Score ");
+            img.fillAmount = frame % 100 / 100f;
+            rt.Frame();
+        }
+        for (var i = 0; i < 60; i++) Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(graphics.ItemsDrawn > 10);
+    }
+
     /// <summary>Screen points have y up; image rows go down.</summary>
     private static void AssertPixel(Image img, Vector2 screen, Color expected)
     {
