@@ -196,7 +196,7 @@ def refresh(path):
         for c in o.get("components", []):
             if c.get("type") == "CameraController_Mobile":
                 c["bounds"] = True
-                c["minCamPos"] = [ox + 15.5, oy + 8, -10]
+                c["minCamPos"] = [ox + 15.5, oy + 8.5, -10]  # the view never dips below the lowest row
                 c["maxCamPos"] = [ox + w - 16.5, oy + max(8, h - 9.5), -10]
     scene["objects"] = kept + [backgrounds(w, ox, oy)] + derived
     with open(path, "w") as f:

@@ -4,8 +4,8 @@ namespace Norvik.HopQuest2D;
 
 /// <summary>
 /// A geyser vent that blows a jet of fire on a fixed beat: quiet, glowing for <see cref="warnTime"/> seconds, then
-/// erupting for <see cref="eruptTime"/>. The jet is this object's trigger collider, switched on only while it
-/// erupts; a player caught in it is hurt and knocked away once per eruption.
+/// erupting for <see cref="eruptTime"/>. The jet's reach is this object's trigger collider; a player inside it while it
+/// erupts is hurt and knocked away once per eruption.
 /// </summary>
 public class LavaGeyser_Mobile : Component
 {
@@ -28,13 +28,11 @@ public class LavaGeyser_Mobile : Component
     public bool warning;
     public float cycleTime;
 
-    private Collider? _area;
     private bool _hitThisEruption;
     private float _flicker;
 
     protected override void OnCreate()
     {
-        _area = GetComponent<Collider>();
         shakeController ??= Runtime.FindComponent<Shake_Mobile>(true);
         // An interval shorter than the eruption would leave the jet on for good; the jet always gets a rest.
         if (interval < eruptTime + 0.1f) interval = eruptTime + 0.1f;
@@ -79,9 +77,10 @@ public class LavaGeyser_Mobile : Component
 
     private void Apply(bool nowErupting, bool nowWarning)
     {
+        // The trigger stays on between eruptions: switching a collider rebuilds its physics shape, and the contact
+        // calls already say who stands in the jet when it blows.
         erupting = nowErupting;
         warning = nowWarning;
-        if (_area != null) _area.Enabled = nowErupting;
         if (jet != null && jet.ActiveSelf != nowErupting) jet.SetActive(nowErupting);
         if (vent != null)
         {

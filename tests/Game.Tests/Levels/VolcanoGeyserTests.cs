@@ -58,7 +58,6 @@ public class VolcanoGeyserTests
         VolcanoLavaTests.RunFor(rig, seconds);
         Assert.Equal(erupting, v.Geyser.erupting);
         Assert.Equal(warning, v.Geyser.warning);
-        Assert.Equal(erupting, v.Area.Enabled);
         Assert.Equal(erupting, v.Jet.ActiveSelf);
         Assert.Same(erupting || warning ? v.Glow : v.Idle, v.View.sprite);
     }
