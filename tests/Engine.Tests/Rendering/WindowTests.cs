@@ -6,13 +6,19 @@ namespace HopQuest.Engine.Tests.Rendering;
 
 using Image = Raylib_cs.Image;
 
-public sealed class WindowTests : IDisposable
+/// <summary>One window for all the window tests: opened by the first that needs it, closed after the last.</summary>
+public sealed class SharedWindow : IDisposable
+{
+    public void Dispose() => RaylibWindow.Close();
+}
+
+public sealed class WindowTests : IDisposable, IClassFixture<SharedWindow>
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hq-window-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        RaylibWindow.Close();
+        Screen.Reset();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
