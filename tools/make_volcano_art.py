@@ -358,7 +358,7 @@ def make_backgrounds():
         a = 2 * math.pi * x / W
         ridge = 128 + 8 * math.sin(a * 3 + 0.7) + 4 * math.sin(a * 7 + 2)
         top = ridge
-        for vx, vh, vw in ((90, 64, 70), (245, 48, 55)):
+        for vx, vh, vw in ((90, 54, 70), (245, 42, 55)):
             d = min(abs(x - vx), W - abs(x - vx))
             cone = 180 - vh - 70 + d * (70 / vw) * 1.4
             if d < 9:
@@ -370,7 +370,7 @@ def make_backgrounds():
                 peaks.p[y][x] = "p"
     # lava streams down the cones
     r = random.Random(9)
-    for vx, vh in ((90, 64), (245, 48)):
+    for vx, vh in ((90, 54), (245, 42)):
         for s in (-1, 1):
             x, y = vx + s * 3, 180 - vh - 66
             for step in range(70):
