@@ -11,6 +11,10 @@ public static partial class RaylibDisplay
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    // Xlib is not thread-safe without XInitThreads: checks from several threads (test discovery) must take turns.
+    private static readonly object Gate = new();
+    private static string? _answered;
+
     /// <summary>True when a display answers; otherwise <paramref name="reason"/> says why, in one line.</summary>
     public static bool CanOpen(out string reason) => CanOpen(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
 
@@ -23,6 +27,15 @@ public static partial class RaylibDisplay
             reason = "no display: DISPLAY is not set";
             return false;
         }
+        lock (Gate)
+        {
+            if (_answered == display) { reason = ""; return true; }
+            return Check(display, out reason);
+        }
+    }
+
+    private static bool Check(string display, out string reason)
+    {
         try
         {
             var handle = XOpenDisplay(display);
@@ -32,6 +45,7 @@ public static partial class RaylibDisplay
                 return false;
             }
             XCloseDisplay(handle);
+            _answered = display;
             reason = "";
             return true;
         }
