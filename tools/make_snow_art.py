@@ -139,7 +139,7 @@ def make_tiles():
 
 
 def make_water():
-    pal = {"K": "#10223a", "A": "#2b5f86", "a": "#224f74", "B": "#3b7aa6", "F": "#d6f2ff", "f": "#8fc7e6"}
+    pal = {"K": "#10223a", "A": "#2b5f86c0", "a": "#224f74c8", "B": "#3b7aa6b8", "F": "#d6f2ff", "f": "#8fc7e6e0"}
     top = Canvas(20, 20)
     for y in range(20):
         for x in range(20):
@@ -297,7 +297,108 @@ def make_backgrounds():
     write("snow/bg_pines", npal, [(None, near)], repeat=True, note="near snowy pines on a drift; repeats sideways")
 
 
+# ---------------------------------------------------------------- creatures and hazards
+
+def make_penguin():
+    pal = {"K": "#141a2e", "N": "#2a3350", "n": "#46527a", "W": "#f4f8ff", "w": "#cfdcf0", "O": "#ff9a2e", "o": "#d0661c",
+           "E": "#0a0a12"}
+    frames = []
+    for i in range(4):
+        c = Canvas(22, 20)
+        bob = 1 if i % 2 else 0
+        c.ellipse(11, 10 + bob, 7, 8.5, "N")
+        c.ellipse(12, 11.5 + bob, 4.5, 6.5, "W")
+        c.ellipse(13, 13 + bob, 3, 4, "w")
+        c.ellipse(8, 7 + bob, 2, 2.5, "n")
+        # beak and eye face left, the way a walker starts
+        c.rect(2, 7 + bob, 4, 8 + bob, "O"); c.px(3, 9 + bob, "o")
+        c.px(6, 6 + bob, "E"); c.px(6, 5 + bob, "W")
+        step = [(0, 2), (1, 1), (2, 0), (1, 1)][i]
+        c.rect(7 - step[0], 18, 9 - step[0], 19, "O")
+        c.rect(13 + step[1], 18, 15 + step[1], 19, "o")
+        flap = [0, 1, 0, -1][i]
+        c.line(17, 8 + bob, 19, 13 + bob + flap, "n", 2)
+        c.outline(OUT)
+        frames.append((f"walk_{i}", c))
+    write("snow/penguin", pal, frames, note="a waddling penguin that turns at walls and ledges")
+
+
+def make_yeti():
+    pal = {"K": "#141a2e", "F": "#f2f6ff", "f": "#c8d6ee", "g": "#9fb3d6", "S": "#6a8ac0", "s": "#4d6ea6",
+           "E": "#ff3b5c", "T": "#ffffff", "M": "#2a1830"}
+    frames = []
+    for i in range(2):
+        c = Canvas(44, 44)
+        up = i
+        c.ellipse(22, 24 - up, 17, 17, "F")
+        c.ellipse(24, 27 - up, 12, 12, "f")
+        for (x, y) in [(9, 15), (34, 14), (12, 30), (31, 31), (20, 8), (27, 9)]:
+            c.ellipse(x, y - up, 3, 2.5, "g")
+        c.ellipse(22, 17 - up, 9, 6, "S")
+        c.ellipse(22, 18 - up, 7, 4.5, "s")
+        c.rect(16, 15 - up, 18, 16 - up, "E"); c.rect(25, 15 - up, 27, 16 - up, "E")
+        c.rect(18, 20 - up, 26, 21 - up, "M"); c.px(19, 20 - up, "T"); c.px(25, 20 - up, "T")
+        # arms raised on the second frame
+        for side in (-1, 1):
+            x0 = 22 + side * 16
+            c.ellipse(x0 + side * 2, 22 - 6 * up, 4, 7, "f")
+        c.rect(12, 39, 19, 43, "g"); c.rect(25, 39, 32, 43, "g")
+        c.outline(OUT)
+        frames.append((f"idle_{i}", c))
+    write("snow/yeti", pal, frames, note="the yeti that guards the last snow door")
+
+
+def make_spikes():
+    c = Canvas(20, 12)
+    for k, x0 in enumerate((1, 7, 13)):
+        h = 10 if k == 1 else 8
+        for y in range(h):
+            half = 3 * (y + 1) / h
+            for x in range(20):
+                dx = x + 0.5 - (x0 + 3)
+                if abs(dx) <= half:
+                    c.px(x, 11 - h + y + 1, "I" if dx < 0 else ("i" if dx < half * 0.6 else "j"))
+    c.rect(0, 11, 19, 11, "J")
+    c.outline(OUT)
+    write("snow/spikes", ICE, [(None, c)], pivot=(0.5, 0.0), note="ice spikes growing from the floor")
+
+
+def make_snowman():
+    pal = {"K": "#141a2e", "W": "#f4f8ff", "w": "#cad8ee", "b": "#93acd0", "O": "#ff8a2e", "E": "#1b1325",
+           "H": "#7a3b2e", "h": "#a85a40"}
+    c = Canvas(22, 26)
+    c.ellipse(11, 19, 8, 7, "W"); c.ellipse(13, 21, 5, 4, "w")
+    c.ellipse(11, 9, 6, 5.5, "W"); c.ellipse(12.5, 10.5, 3.5, 3, "w")
+    c.px(9, 8, "E"); c.px(13, 8, "E")
+    c.rect(2, 9, 7, 10, "O")
+    c.rect(6, 1, 16, 3, "H"); c.rect(4, 4, 18, 4, "h")
+    for y in (16, 19, 22):
+        c.px(11, y, "E")
+    c.rect(3, 25, 19, 25, "b")
+    c.outline(OUT)
+    write("snow/snowman", pal, [(None, c)], note="a snowman that throws icicle darts")
+
+
+def make_floe():
+    c = Canvas(60, 12)
+    for y in range(2, 11):
+        for x in range(60):
+            inset = max(0, 3 - y) + max(0, y - 8)
+            if inset <= x < 60 - inset:
+                c.px(x, y, "I" if y < 5 else ("i" if y < 8 else "j"))
+    c.rect(1, 2, 58, 2, "H")
+    for x in range(3, 58, 9):
+        c.px(x, 6, "J"); c.px(x + 1, 7, "J")
+    c.outline(OUT)
+    write("snow/floe", ICE, [(None, c)], note="a floating ice floe that carries the player")
+
+
 if __name__ == "__main__":
+    make_floe()
+    make_penguin()
+    make_yeti()
+    make_spikes()
+    make_snowman()
     make_tiles()
     make_water()
     make_icicle()
