@@ -3,7 +3,7 @@ using HopQuest.Engine;
 using HopQuest.Game.Tests.Arcade;
 using Norvik.HopQuest2D;
 
-namespace HopQuest.Game.Tests.Worlds;
+namespace HopQuest.Game.Tests.LevelScenes;
 
 /// <summary>Slippery ice: a player on ground named "Ice" only eases toward the speed it asks for.</summary>
 public class SnowIceTests

@@ -4,7 +4,7 @@ using HopQuest.Game.Tests.Arcade;
 using Norvik.HopQuest2D;
 using static Norvik.HopQuest2D.FallingIcicle_Mobile;
 
-namespace HopQuest.Game.Tests.Worlds;
+namespace HopQuest.Game.Tests.LevelScenes;
 
 /// <summary>The falling icicle: set off from below, shakes, drops, hurts once, shatters on the ground, grows back.</summary>
 public class SnowIcicleTests
