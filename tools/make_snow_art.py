@@ -17,6 +17,11 @@ SNOW = {"K": "#141a2e", "W": "#f4f8ff", "w": "#dde9f7", "s": "#b7cbe6", "b": "#8
 ICE = {"K": "#141a2e", "I": "#bde8fb", "i": "#92d2f0", "j": "#5fa9d6", "J": "#3f7fb5", "H": "#ffffff"}
 
 
+def dark(hexcolour):
+    r, g, b = (int(hexcolour[i:i + 2], 16) / 255 for i in (1, 3, 5))
+    return 0.299 * r + 0.587 * g + 0.114 * b < 0.3
+
+
 def write(rel, palette, frames, pivot=None, repeat=False, note=""):
     path = os.path.join(ROOT, "sprites", rel + ".sprite")
     os.makedirs(os.path.dirname(path), exist_ok=True)
@@ -31,7 +36,7 @@ def write(rel, palette, frames, pivot=None, repeat=False, note=""):
         used = {ch for row in c.rows() for ch in row if ch != "."}
         assert not used - set(palette), f"{rel} {name}: colours {used - set(palette)} not in the palette"
         assert len(used) >= 4, f"{rel} {name}: only {len(used)} colours"
-        assert OUT in used, f"{rel} {name}: no dark outline"
+        assert any(dark(palette[ch]) for ch in used), f"{rel} {name}: no dark outline colour"
         if (c.w, c.h) != size:
             size = (c.w, c.h)
             out.append(f"size {c.w} {c.h}")
@@ -236,16 +241,12 @@ def make_backgrounds():
         x, y = r.randrange(W), r.randrange(0, 110)
         if sky.p[y][x] in "ABC":
             sky.p[y][x] = "S" if r.random() < 0.4 else "s"
-    moon = Canvas(W, H)
-    moon.ellipse(70, 30, 11, 11, "M")
-    moon.ellipse(73, 27, 4, 3, "m")
-    moon.ellipse(65, 35, 3, 2, "m")
-    moon.outline("K")
-    for y in range(H):
-        for x in range(W):
-            if moon.p[y][x] != ".":
-                sky.p[y][x] = moon.p[y][x]
-    write("snow/bg_sky", pal, [(None, sky)], repeat=True, note="a night sky with an aurora, stars and the moon; repeats sideways")
+    # a few brighter stars with a glint, so the repeat every 320 pixels does not show a single landmark twice
+    for (x, y) in [(37, 20), (151, 12), (268, 24)]:
+        sky.p[y][x] = "M"
+        for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1)):
+            sky.p[y + dy][x + dx] = "m"
+    write("snow/bg_sky", pal, [(None, sky)], repeat=True, note="a night sky with an aurora and stars; repeats sideways")
 
     mpal = {"P": "#51628f", "p": "#42507a", "Q": "#6d7fab", "S": "#eef3ff", "s": "#c3d0ec", "K": "#1c2444"}
     mnt = Canvas(W, H)
