@@ -63,7 +63,7 @@ public static class LevelsReport
     private static readonly string[] CoinKinds = ["CoinPickup_Mobile"];
     private static readonly string[] EnemyKinds =
         ["EnemyHealthManager_Mobile", "boss1", "boss2", "TikiTurret_Mobile", "TikiEnemy_Mobile", "FlyingEnemiesGroup_Mobile", "FlyingEnemyMove_Mobile", "EnemyPatrol_Mobile", "Fish_Mobile"];
-    private static readonly string[] HazardKinds = ["HurtPlayerOnContact_Mobile", "MineExplosive_Mobile", "KillPlayer_Mobile", "BridgeTrap_Mobile", "LavaGeyser_Mobile"];
+    private static readonly string[] HazardKinds = ["HurtPlayerOnContact_Mobile", "MineExplosive_Mobile", "KillPlayer_Mobile", "BridgeTrap_Mobile", "LavaGeyser_Mobile", "FallingIcicle_Mobile"];
     private static readonly string[] CheckpointKinds = ["CheckPoint_Mobile"];
 
     public static int Run(string? content, TextWriter stdout, TextWriter stderr)
