@@ -3,7 +3,7 @@ using HopQuest.App;
 
 namespace HopQuest.Game.Tests.Arcade;
 
-/// <summary>The test level played through by its replay (content/replays/ArcadeTest.input), read back from the run report.</summary>
+/// <summary>The test level played through by its replay (content/replays/ArcadeTest_moves.input), read back from the run report.</summary>
 public class PlayerLevelRunTests : IClassFixture<PlayerLevelRunTests.Run>
 {
     private const string Pc = "PlayerController_Mobile.";
@@ -24,7 +24,7 @@ public class PlayerLevelRunTests : IClassFixture<PlayerLevelRunTests.Run>
             var args = new List<string>
             {
                 "--headless", "--content", content, "--data-dir", Path.Combine(_dir, "data"), "--scene", "ArcadeTest",
-                "--frames", "560", "--input", Path.Combine(content, "replays", "ArcadeTest.input"), "--report", report,
+                "--frames", "560", "--input", Path.Combine(content, "replays", "ArcadeTest_moves.input"), "--report", report,
                 "--watch", "Body.Position@Player",
             };
             foreach (var f in new[] { "jumpHeight", "isGrounded", "touchingLeftWall", "touchingRightWall", "moveVelocity", "walking", "running", "inWaterZone", "doubleJumped" })

@@ -3,7 +3,7 @@ using HopQuest.App;
 
 namespace HopQuest.Game.Tests.Arcade;
 
-/// <summary>The test level played from start to exit by content/replays/ArcadeTest_complete.input, read back from the run.</summary>
+/// <summary>The test level played from start to exit by content/replays/ArcadeTest.input, read back from the run.</summary>
 public class TestLevelCompleteTests : IClassFixture<TestLevelCompleteTests.Run>
 {
     private const string Pc = "PlayerController_Mobile.";
@@ -28,7 +28,7 @@ public class TestLevelCompleteTests : IClassFixture<TestLevelCompleteTests.Run>
             var args = new List<string>
             {
                 "--headless", "--content", content, "--data-dir", data, "--scene", "ArcadeTest", "--frames", Frames.ToString(),
-                "--input", Path.Combine(content, "replays", "ArcadeTest_complete.input"), "--report", report,
+                "--input", Path.Combine(content, "replays", "ArcadeTest.input"), "--report", report,
                 "--watch", "Door_Mobile.playerInZone", "--watch", "NumberOfGems_Mobile.score",
                 "--watch", "LifeManager_Mobile.lifeCounter", "--watch", "Weapon1_Mobile.gotWeapon1",
             };
