@@ -26,10 +26,10 @@ public sealed class NullAudio : IAudioDevice
     /// <summary>A voice as the silent device keeps it.</summary>
     public sealed class Voice
     {
-        public int Id { get; init; }
-        public AudioClip Clip { get; init; } = null!;
+        public int Id { get; internal set; }
+        public AudioClip Clip { get; internal set; } = null!;
         public float Volume { get; internal set; }
-        public bool Loop { get; init; }
+        public bool Loop { get; internal set; }
         public bool Paused { get; internal set; }
 
         /// <summary>Seconds played (paused time not counted).</summary>
@@ -37,6 +37,8 @@ public sealed class NullAudio : IAudioDevice
     }
 
     private readonly List<Voice> _voices = new();
+    // Ended voices are kept for the next sound, so a one-shot costs nothing once play has started a few.
+    private readonly Stack<Voice> _free = new();
     private int _nextId;
 
     public bool IsAvailable => true;
@@ -61,7 +63,13 @@ public sealed class NullAudio : IAudioDevice
 
     public int Start(AudioClip clip, float volume, bool loop)
     {
-        var v = new Voice { Id = ++_nextId, Clip = clip, Volume = volume, Loop = loop };
+        var v = _free.Count > 0 ? _free.Pop() : new Voice();
+        v.Id = ++_nextId;
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Loop = loop;
+        v.Paused = false;
+        v.Position = 0;
         _voices.Add(v);
         if (Started.Count >= StartedLimit) Started.RemoveAt(0);
         Started.Add(clip.Name);
@@ -84,7 +92,9 @@ public sealed class NullAudio : IAudioDevice
     public void Stop(int voice)
     {
         var v = Find(voice);
-        if (v != null) _voices.Remove(v);
+        if (v == null) return;
+        _voices.Remove(v);
+        _free.Push(v);
     }
 
     public bool IsActive(int voice) => Find(voice) != null;
@@ -98,7 +108,7 @@ public sealed class NullAudio : IAudioDevice
             v.Position += dt;
             if (v.Position < v.Clip.Length) continue;
             if (v.Loop && v.Clip.Length > 0) v.Position %= v.Clip.Length;
-            else _voices.RemoveAt(i);
+            else { _voices.RemoveAt(i); _free.Push(v); }
         }
     }
 }

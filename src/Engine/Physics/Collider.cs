@@ -18,7 +18,12 @@ public abstract class Collider : Component
 
     private static int _nextId;
     internal readonly int Id = Interlocked.Increment(ref _nextId);
-    internal readonly List<AFixture> Fixtures = new(1);
+    internal List<AFixture> Fixtures = new(1);
+    // Fixtures taken off this frame and the set taken off before, kept to be put back when the same shape returns
+    // (a walker's flip goes back and forth between two shapes).
+    internal List<AFixture> Outgoing = new(1), Spare = new(1);
+    internal Affine2 OutgoingMap, SpareMap;
+    internal bool OutgoingTrigger, SpareTrigger;
     internal PhysicsWorld? World;
     internal Body? Owner;
     internal ABody? Native;

@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal readonly ShapeOverlap Overlap = new();
     private int _continuousBodies;
 
+    /// <summary>Whether fixtures taken off are put back when the same shape returns (off only to compare against new ones).</summary>
+    internal bool ReuseFixtures = true;
+
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
@@ -281,26 +284,70 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         c.BuiltLayer = c.Object.Layer;
         c.BuiltFriction = c.friction;
         c.BuiltBounciness = c.bounciness;
+        if (c.ShapeChanged()) { c.Spare.Clear(); c.Outgoing.Clear(); }
         c.KeepShapeSettings();
-        _shapes.Clear();
-        c.BuildShapes(map, c.isTrigger ? 0f : 1f, _shapes);
         var layer = Math.Clamp(c.Object.Layer, 0, 30);
-        foreach (var s in _shapes)
+        if (ReuseFixtures && CanReuseSpare(c, map))
         {
-            var f = new Fixture(s)
+            // The shapes are those of the map they were built from, so later drift is measured from it.
+            c.BuiltMap = c.SpareMap;
+            (c.Fixtures, c.Spare) = (c.Spare, c.Fixtures);
+            foreach (var f in c.Fixtures)
             {
-                Tag = c,
-                IsSensor = c.isTrigger,
-                Friction = c.friction,
-                Restitution = c.bounciness,
-            };
-            c.Native!.Add(f);
-            f.CollisionCategories = (Category)(1 << layer);
-            // Triggers are found by our own overlap pass, so the library makes no contacts for them.
-            f.CollidesWith = c.isTrigger ? Category.None : (Category)LayerMaskFor(layer);
-            c.Fixtures.Add(f);
+                // Back to what a new fixture starts with, so the calls below change the same things they would on one.
+                FixtureReset.ToFresh(f);
+                f.IsSensor = c.isTrigger;
+                f.Friction = c.friction;
+                f.Restitution = c.bounciness;
+                AddFixture(c, f, layer);
+            }
         }
-        _shapes.Clear();
+        else
+        {
+            c.Spare.Clear();
+            _shapes.Clear();
+            c.BuildShapes(map, c.isTrigger ? 0f : 1f, _shapes);
+            foreach (var s in _shapes)
+            {
+                var f = new Fixture(s)
+                {
+                    Tag = c,
+                    IsSensor = c.isTrigger,
+                    Friction = c.friction,
+                    Restitution = c.bounciness,
+                };
+                c.Fixtures.Add(f);
+            }
+            _shapes.Clear();
+            foreach (var f in c.Fixtures) AddFixture(c, f, layer);
+        }
+        if (c.Outgoing.Count > 0)
+        {
+            (c.Spare, c.Outgoing) = (c.Outgoing, c.Spare);
+            c.SpareMap = c.OutgoingMap;
+            c.SpareTrigger = c.OutgoingTrigger;
+            c.Outgoing.Clear();
+        }
+    }
+
+    private void AddFixture(Collider c, Fixture f, int layer)
+    {
+        c.Native!.Add(f);
+        f.CollisionCategories = (Category)(1 << layer);
+        // Triggers are found by our own overlap pass, so the library makes no contacts for them.
+        f.CollidesWith = c.isTrigger ? Category.None : (Category)LayerMaskFor(layer);
+    }
+
+    /// <summary>
+    /// The fixtures taken off before fit the shape wanted now: the same trigger flag, and a map that differs by no more
+    /// than the drift a built shape is allowed before it is rebuilt anyway.
+    /// </summary>
+    private static bool CanReuseSpare(Collider c, in Affine2 map)
+    {
+        if (c.OwnsNative || c.Spare.Count == 0 || c.SpareTrigger != c.isTrigger || !c.SpareMap.Near(map)) return false;
+        foreach (var f in c.Spare)
+            if (f.Body != null) return false;
+        return true;
     }
 
     private void DetachFixtures(Collider c)
@@ -308,11 +355,26 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         var native = c.Native;
         if (native != null)
         {
-            if (c.OwnsNative) WhenUnlocked(() => Native.Remove(native));
+            if (c.OwnsNative)
+            {
+                if (Native.IsLocked) RemoveWhenUnlocked(native);
+                else Native.Remove(native);
+                c.Fixtures.Clear();
+                c.Outgoing.Clear();
+                c.Spare.Clear();
+            }
             else
             {
-                foreach (var f in c.Fixtures) { var fx = f; WhenUnlocked(() => native.Remove(fx)); }
+                foreach (var f in c.Fixtures)
+                {
+                    if (Native.IsLocked) RemoveWhenUnlocked(native, f);
+                    else native.Remove(f);
+                }
                 if (c.Owner != null) { c.Owner.Colliders.Remove(c); c.Owner.MassDirty = true; }
+                c.Outgoing.Clear();
+                (c.Outgoing, c.Fixtures) = (c.Fixtures, c.Outgoing);
+                c.OutgoingMap = c.BuiltMap;
+                c.OutgoingTrigger = c.BuiltTrigger;
             }
         }
         c.Fixtures.Clear();
@@ -320,6 +382,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         c.Owner = null;
         c.OwnsNative = false;
     }
+
+    // Kept apart so the closures are only made when removal has to wait for the step to end.
+    private void RemoveWhenUnlocked(ABody body) => _deferred.Add(() => Native.Remove(body));
+
+    private void RemoveWhenUnlocked(ABody body, Fixture f) => _deferred.Add(() => body.Remove(f));
 
     private void SetTriggerListed(Collider c, bool listed)
     {
