@@ -292,10 +292,11 @@ def make_backgrounds():
     for x in range(W):
         a = 2 * math.pi * x / W
         top = 150 + 3 * math.sin(a * 6) + 2 * math.sin(a * 15)
-        for y in range(int(top), H):
-            near.p[y][x] = "S" if y - top < 5 else ("s" if y - top < 14 else "b")
+        # only a thin drift under the trees: below it the layer is open, so a pit reads as a drop, not as snow
+        for y in range(int(top), min(H, int(top) + 6)):
+            near.p[y][x] = "S" if y - top < 3 else ("s" if y - top < 5 else "b")
     near.outline("K")
-    write("snow/bg_pines", npal, [(None, near)], repeat=True, note="near snowy pines on a drift; repeats sideways")
+    write("snow/bg_pines", npal, [(None, near)], repeat=True, note="near snowy pines on a thin drift; repeats sideways")
 
 
 # ---------------------------------------------------------------- creatures and hazards
