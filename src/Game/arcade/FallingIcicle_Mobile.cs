@@ -22,7 +22,10 @@ public class FallingIcicle_Mobile : Component
     public float maxFallSpeed = 30f;
     /// <summary>From the root (the object's position) down to the tip.</summary>
     public float tipOffset = 1.9f;
+    /// <summary>What the falling tip breaks on.</summary>
     public LayerMask whatIsGround;
+    /// <summary>Where the falling tip finds the player.</summary>
+    public LayerMask playerLayer;
     public int damageToGive = 1;
     /// <summary>Seconds from shattering until it hangs again; 0 leaves it gone.</summary>
     public float regrowTime = 4f;
@@ -32,6 +35,7 @@ public class FallingIcicle_Mobile : Component
     public float crackSfxVolume = 1f;
     public AudioClip? shatterSfx;
     public float shatterSfxVolume = 1f;
+    /// <summary>Particles burst where it breaks (each of its particle systems emits its <c>maxParticles</c>).</summary>
     public SceneObject? shatterEffect;
     public Shake_Mobile? shakeController;
 
@@ -43,8 +47,8 @@ public class FallingIcicle_Mobile : Component
 
     private SpriteView? _view;
     private Sprite? _hangingSprite;
-    private Collider? _collider;
-    private bool _hitPlayer;
+    private SceneObject? _shards;
+    private readonly List<ParticleSystem> _bursts = new();
 
     protected override void OnCreate()
     {
@@ -52,9 +56,18 @@ public class FallingIcicle_Mobile : Component
         shakeController ??= Runtime.FindComponent<Shake_Mobile>(true);
         _view = GetComponent<SpriteView>() ?? GetComponentInChildren<SpriteView>(true);
         _hangingSprite = _view?.sprite;
-        _collider = GetComponent<Collider>();
         home = Transform.Position;
+        // One copy of the effect per icicle, made with the level: a shatter moves it and bursts it, so breaking
+        // (every few seconds, for as long as the level runs) creates nothing.
+        if (shatterEffect != null)
+        {
+            _shards = Instantiate(shatterEffect, home, Quaternion.Identity);
+            _shards.GetComponentsInChildren(_bursts, true);
+        }
     }
+
+    /// <summary>The icicle's own copy of <see cref="shatterEffect"/>, burst where it breaks.</summary>
+    public SceneObject? Shards => _shards;
 
     protected override void OnPhysicsStep()
     {
@@ -68,8 +81,7 @@ public class FallingIcicle_Mobile : Component
                 break;
             case IcicleState.Shaking:
                 // A wobble on a fixed rhythm, so replays shake the same way every time.
-                var wobble = MathF.Sin(stateTime * 70f) * shakeAmount;
-                Transform.Position = home + new Vector3(wobble, 0f, 0f);
+                Transform.Position = home + new Vector3(MathF.Sin(stateTime * 70f) * shakeAmount, 0f, 0f);
                 if (stateTime >= shakeTime) Drop();
                 break;
             case IcicleState.Falling:
@@ -79,15 +91,6 @@ public class FallingIcicle_Mobile : Component
                 if (regrowTime > 0f && stateTime >= regrowTime) Regrow();
                 break;
         }
-    }
-
-    protected override void OnTriggerBegin(Collider other)
-    {
-        if (state != IcicleState.Falling || _hitPlayer || other.Object.Tag != "Player") return;
-        // One hit per drop, however many of the player's colliders it passes through.
-        _hitPlayer = true;
-        CombatFx.HitPlayer(other.Object, Transform.Position, damageToGive, null, 1f, shakeController);
-        Shatter(Transform.Position - new Vector3(0f, tipOffset, 0f));
     }
 
     private bool PlayerBelow()
@@ -110,34 +113,44 @@ public class FallingIcicle_Mobile : Component
     {
         Transform.Position = home;
         fallSpeed = 0f;
-        _hitPlayer = false;
         Enter(IcicleState.Falling);
     }
 
+    // The tip leads the fall, so a cast from it over this step's drop finds the player or the ground before the shaft
+    // gets there. The icicle carries no collider: moving one every step would rebuild it in the physics world.
     private void Fall(float dt)
     {
         fallSpeed = MathF.Min(fallSpeed + fallGravity * dt, maxFallSpeed);
         var step = fallSpeed * dt;
         var pos = Transform.Position;
         var tip = new Vector2(pos.X, pos.Y - tipOffset);
-        var hit = PhysicsQueries.LineCast(tip, tip - new Vector2(0f, step + 0.01f), whatIsGround.Value);
-        if (hit.Hit && !hit.Collider!.IsTrigger)
+        var hit = PhysicsQueries.LineCast(tip, tip - new Vector2(0f, step + 0.01f), whatIsGround.Value | playerLayer.Value);
+        if (hit.Hit)
         {
-            Transform.Position = new Vector3(pos.X, hit.Point.Y + tipOffset, pos.Z);
-            Shatter(new Vector3(hit.Point, pos.Z));
-            return;
+            var victim = hit.Object!.GetComponentInParent<PlayerController_Mobile>();
+            if (victim != null || !hit.Collider!.IsTrigger)
+            {
+                Transform.Position = new Vector3(pos.X, hit.Point.Y + tipOffset, pos.Z);
+                // One hit per drop: it breaks on the player it lands on.
+                if (victim != null) CombatFx.HitPlayer(victim.Object, Transform.Position, damageToGive, null, 1f, shakeController);
+                Shatter(new Vector3(hit.Point, pos.Z));
+                return;
+            }
         }
         Transform.Position = pos - new Vector3(0f, step, 0f);
         // Nothing below at all: it is gone once it is far under its column.
-        if (home.Y - Transform.Position.Y > triggerDepth + 40f) Shatter(Transform.Position);
+        if (home.Y - pos.Y > triggerDepth + 40f) Shatter(pos);
     }
 
     private void Shatter(Vector3 at)
     {
         Enter(IcicleState.Shattered);
         if (_view != null) _view.Enabled = false;
-        if (_collider != null) _collider.Enabled = false;
-        if (shatterEffect != null) Instantiate(shatterEffect, at, Quaternion.Identity);
+        if (_shards != null)
+        {
+            _shards.Transform.Position = at;
+            foreach (var burst in _bursts) burst.Emit(burst.maxParticles);
+        }
         ArcadeSound.AtCamera(shatterSfx, shatterSfxVolume, this);
     }
 
@@ -146,7 +159,6 @@ public class FallingIcicle_Mobile : Component
         Transform.Position = home;
         Transform.LocalScale = new Vector3(0.05f, 0.05f, 1f);
         if (_view != null) { _view.sprite = _hangingSprite; _view.Enabled = true; }
-        if (_collider != null) _collider.Enabled = true;
         Enter(IcicleState.Hanging);
     }
 

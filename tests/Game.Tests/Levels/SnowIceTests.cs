@@ -119,4 +119,37 @@ public class SnowIceTests
         var expected = knockback ? -rig.Pc.knockback : rig.Pc.moveVelocity;
         Assert.Equal(expected, rig.Body.Velocity.X, 3);
     }
+
+    // Sliding is per-step work: on the ice, running, gliding and turning, its step and late calls allocate nothing.
+    [Theory]
+    [InlineData(90)]
+    [InlineData(130)]
+    [InlineData(190)]
+    public void Sliding_allocates_nothing(int frame)
+    {
+        var rig = new PlayerRig(floor: false, at: new Vector2(-20f, PlayerRig.FloorTop + 0.7f));
+        using var _ = rig;
+        rig.Solid("Ice", new Vector2(0, 0), new Vector2(80, 1), "Ground", "Ground");
+        var ice = rig.Rt.CreateObject("IceFloor").AddComponent<CountedIce>();
+        ice.player = rig.Pc;
+        rig.Start("10 axis Horizontal_Mobile 1\n100 axis Horizontal_Mobile 0\n160 axis Horizontal_Mobile -1");
+        rig.RunTo(frame);
+        Assert.True(ice.onIce);
+        ice.Calls(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ice.Calls(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class CountedIce : SlipperyIce_Mobile
+    {
+        public void Calls(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                OnPhysicsStep();
+                OnLateFrame();
+            }
+        }
+    }
 }

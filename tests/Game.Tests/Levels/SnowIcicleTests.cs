@@ -14,20 +14,26 @@ public class SnowIcicleTests
     private static (PlayerRig rig, FallingIcicle_Mobile icicle, SceneObject shards) Rig(float playerX, float playerY, float icicleX = 0f, float regrow = 2f)
     {
         var rig = new PlayerRig(at: new Vector2(playerX, playerY));
+        // The effect template: a particle system that only bursts when told to.
         var shards = rig.Rt.CreateObject("Shards");
-        shards.SetActive(false);
+        shards.Transform.Position = new Vector3(-20, 20, 0);
+        var burst = shards.AddComponent<ParticleSystem>();
+        burst.playOnEnable = false;
+        burst.emission = false;
+        burst.maxParticles = 6;
+        burst.lifetime = 5f;
+        // Configured before it is created, as a scene's settings are.
         var obj = rig.Rt.CreateObject("Icicle");
+        obj.SetActive(false);
         obj.Layer = LayerMask.NameToLayer("World");
         obj.Transform.Position = new Vector3(icicleX, RootY, 0);
         obj.AddComponent<SpriteView>();
-        var box = obj.AddComponent<BoxCollider>();
-        box.size = new Vector2(0.45f, 1.6f);
-        box.offset = new Vector2(0, -1.05f);
-        box.isTrigger = true;
         var icicle = obj.AddComponent<FallingIcicle_Mobile>();
         icicle.whatIsGround = LayerMask.FromNames("Ground");
+        icicle.playerLayer = LayerMask.FromNames("Player");
         icicle.regrowTime = regrow;
         icicle.shatterEffect = shards;
+        obj.SetActive(true);
         return (rig, icicle, shards);
     }
 
@@ -51,13 +57,14 @@ public class SnowIcicleTests
     }
 
     // Set off away from the player (who leaves the column), it shakes for its time, falls and lands tip first on the
-    // floor; the shards appear, it hides, and after the regrow time it hangs at home again and grows to full size.
+    // floor; its own shards burst at the tip, it hides, and after the regrow time it hangs at home again and grows to
+    // full size; a second drop bursts the same shards again, so breaking makes no new objects.
     [Theory]
     [InlineData(2f)]
     [InlineData(0f)]
     public void It_drops_after_shaking_shatters_on_the_floor_and_grows_back(float regrow)
     {
-        var (rig, icicle, _) = Rig(0.9f, PlayerRig.FloorTop + 0.7f, regrow: regrow);
+        var (rig, icicle, template) = Rig(0.9f, PlayerRig.FloorTop + 0.7f, regrow: regrow);
         using var _r = rig;
         rig.Start("0 axis Horizontal_Mobile 1");
         rig.Frames(2);
@@ -70,7 +77,10 @@ public class SnowIcicleTests
         Assert.Equal(IcicleState.Shattered, icicle.state);
         Assert.Equal(PlayerRig.FloorTop, icicle.Transform.Position.Y - icicle.tipOffset, 2);
         Assert.False(icicle.GetComponent<SpriteView>()!.Enabled);
-        Assert.False(icicle.GetComponent<BoxCollider>()!.Enabled);
+        var own = icicle.Shards!.GetComponent<ParticleSystem>()!;
+        Assert.Equal(own.maxParticles, own.ParticleCount);
+        Assert.Equal(new Vector2(0, PlayerRig.FloorTop), new Vector2(icicle.Shards.Transform.Position.X, icicle.Shards.Transform.Position.Y));
+        Assert.Equal(0, template.GetComponent<ParticleSystem>()!.ParticleCount);
         Assert.Equal(2, PickupTests.Count(rig.Rt, "Shards"));
 
         rig.Frames((int)(MathF.Max(regrow, 1f) * 60f) + 5);
@@ -78,14 +88,19 @@ public class SnowIcicleTests
         {
             Assert.Equal(IcicleState.Hanging, icicle.state);
             Assert.Equal(new Vector3(0, RootY, 0), icicle.Transform.Position);
-            Assert.True(icicle.GetComponent<SpriteView>()!.Enabled && icicle.GetComponent<BoxCollider>()!.Enabled);
+            Assert.True(icicle.GetComponent<SpriteView>()!.Enabled);
             rig.Frames(60);
             Assert.Equal(1f, icicle.Transform.LocalScale.Y, 3);
+            rig.Body.Teleport(new Vector2(0.2f, PlayerRig.FloorTop + 0.7f));
+            for (var i = 0; i < 200 && icicle.state != IcicleState.Shattered; i++) rig.Frames(1);
+            Assert.Equal(IcicleState.Shattered, icicle.state);
+            Assert.Equal(2, PickupTests.Count(rig.Rt, "Shards"));
         }
         else Assert.Equal(IcicleState.Shattered, icicle.state);
     }
 
-    // Falling on a player who stands still: one hit (two colliders pass through it), knocked back, then it shatters.
+    // Falling on a player who stands still: one hit (though the shaft would pass both of its colliders), knocked back,
+    // and it shatters on the player rather than on the floor.
     [Fact]
     public void It_hurts_the_player_it_falls_on_once()
     {
@@ -122,7 +137,31 @@ public class SnowIcicleTests
         Assert.NotNull(icicle.shatterSfx);
         Assert.NotNull(icicle.shatterEffect);
         Assert.Equal(LayerMask.FromNames("Ground").Value, icicle.whatIsGround.Value);
-        Assert.True(t.GetComponent<BoxCollider>()!.isTrigger);
+        Assert.Equal(LayerMask.FromNames("Player").Value, icicle.playerLayer.Value);
         Assert.True(icicle.tipOffset > 0f && icicle.shakeTime > 0f);
+    }
+
+    // An icicle breaks and grows back for as long as the level runs: once the level is built, whole cycles of
+    // cracking, falling, shattering and regrowing allocate nothing.
+    [Fact]
+    public void Falling_and_growing_back_allocate_nothing()
+    {
+        var (rig, icicle, _) = Rig(0.9f, PlayerRig.FloorTop + 0.7f, regrow: 0.5f);
+        using var _r = rig;
+        icicle.regrowSpeed = 5f;
+        rig.Start();
+        rig.Frames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shattered = 0;
+        var last = icicle.state;
+        for (var i = 0; i < 240; i++)
+        {
+            rig.Frames(1);
+            if (icicle.state == IcicleState.Shattered && last != IcicleState.Shattered) shattered++;
+            last = icicle.state;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(shattered >= 2, $"{shattered} drops in four seconds");
+        Assert.Equal(0, bytes);
     }
 }
