@@ -63,6 +63,33 @@ public static class Bench
         return (sw.Elapsed.TotalMilliseconds / measured, (double)bytes / measured);
     }
 
+    /// <summary>
+    /// Like <see cref="Measure"/> for a level whose replay may die and load the level again: frames that load a scene
+    /// are left out of the steady bytes and counted apart (a load is allowed to allocate).
+    /// </summary>
+    public static (double Ms, double Bytes, int Loads, long LoadBytes) MeasureLevel(Runtime runtime, int warmUp = WarmUp, int measured = Measured)
+    {
+        for (var i = 0; i < warmUp; i++) runtime.Frame();
+        GC.Collect();
+        var sw = new Stopwatch();
+        long steady = 0, loading = 0;
+        var loads = 0;
+        for (var i = 0; i < measured; i++)
+        {
+            var scenes = runtime.Scenes.Loaded.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            runtime.Frame();
+            sw.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (runtime.Scenes.Loaded.Count == scenes) { steady += bytes; continue; }
+            loads++;
+            loading += bytes;
+        }
+        var steadyFrames = Math.Max(1, measured - loads);
+        return (sw.Elapsed.TotalMilliseconds / measured, (double)steady / steadyFrames, loads, loading);
+    }
+
     private static void Behaviours(Action<string, double, string> figure)
     {
         var runtime = new Runtime();
@@ -76,7 +103,10 @@ public static class Bench
         figure("engine.behaviours10k.bytesPerFrame", bytes, "B");
     }
 
-    /// <summary>Per level scene: the time to build it, and a headless frame (logic and physics) while its replay plays.</summary>
+    /// <summary>
+    /// Per level scene: the time to build it, and a headless frame (logic and physics) while its replay plays; the bytes
+    /// leave out frames where the replay's death loads the level again, which are reported on their own.
+    /// </summary>
     private static void Levels(string contentDir, Action<string, double, string> figure)
     {
         if (!Boot.LoadContent(contentDir, out _)) return;
@@ -102,9 +132,14 @@ public static class Bench
                 }
                 Array.Sort(loads);
                 figure($"load.{scene}.ms", loads[loads.Length / 2], "ms");
-                var (ms, bytes) = Measure(runtime);
+                var (ms, bytes, reloads, reloadBytes) = MeasureLevel(runtime);
                 figure($"level.{scene}.msPerFrame", ms, "ms");
                 figure($"level.{scene}.bytesPerFrame", bytes, "B");
+                if (reloads > 0)
+                {
+                    figure($"level.{scene}.reloads", reloads, "x");
+                    figure($"level.{scene}.reloadBytes", reloadBytes, "B");
+                }
             }
             finally
             {
