@@ -10,6 +10,7 @@
 //                   floor whose top is at T puts the player at about T + 0.7)
 //   wait N          no input for N frames
 //   waitlog N X     no input until moving platform number N (scene order, from 1) comes within 0.6 of X
+//   waitswing N X   the same for the deck of swinging bridge number N (scene order, from 1)
 //   click X Y       a pointer click at reference pixels (menus)
 //   fire N          press F N times, a quarter second apart (basic shots)
 //   face left|right tap the arrow to turn
@@ -59,6 +60,7 @@ static class Route
                 "go" => new Step("go", F(1), F(2), 0, line),
                 "wait" => new Step("wait", 0, 0, (int)F(1), line),
                 "waitlog" => new Step("waitlog", F(2), 0, (int)F(1), line),
+                "waitswing" => new Step("waitswing", F(2), 0, (int)F(1), line),
                 "click" => new Step("click", F(1), F(2), 0, line),
                 "fire" => new Step("fire", 0, 0, (int)F(1), line),
                 "face" => new Step("face", p[1] == "left" ? -1 : 1, 0, 0, line),
@@ -209,14 +211,13 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
             case "waitlog":
                 Steer(input, frame, 0, false);
                 var logs = Runtime.FindComponents<MovingPlatform_Mobile>(includeInactive: true);
-                if (step.N - 1 < logs.Length && logs[step.N - 1].platform is { } plat)
-                {
-                    // Board or leave as the log comes to the point (it turns there), not as it moves away.
-                    var x = plat.Transform.Position.X;
-                    var coming = !float.IsNaN(_logX) && MathF.Sign(step.X - x) == MathF.Sign(x - _logX);
-                    if (MathF.Abs(x - step.X) < 0.6f && (coming || MathF.Abs(x - step.X) < 0.1f)) Finished = true;
-                    _logX = x;
-                }
+                if (step.N - 1 < logs.Length && logs[step.N - 1].platform is { } plat) WaitFor(plat.Transform.Position.X);
+                if (_stepFrames > 1200) Finished = true;
+                break;
+            case "waitswing":
+                Steer(input, frame, 0, false);
+                var swings = Runtime.FindComponents<SwingingBridge_Mobile>(includeInactive: true);
+                if (step.N - 1 < swings.Length && swings[step.N - 1].deck is { } deck) WaitFor(deck.Transform.Position.X);
                 if (_stepFrames > 1200) Finished = true;
                 break;
             case "click":
@@ -254,6 +255,14 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
                 Go(input, frame, player);
                 break;
         }
+    }
+
+    // Board or leave as the ride comes to the point (it turns there), not as it moves away.
+    private void WaitFor(float x)
+    {
+        var coming = !float.IsNaN(_logX) && MathF.Sign(step.X - x) == MathF.Sign(x - _logX);
+        if (MathF.Abs(x - step.X) < 0.6f && (coming || MathF.Abs(x - step.X) < 0.1f)) Finished = true;
+        _logX = x;
     }
 
     private void Go(InputState input, int frame, PlayerController_Mobile? player)
