@@ -11,6 +11,7 @@
 //   wait N          no input for N frames
 //   waitlog N X     no input until moving platform number N (scene order, from 1) comes within 0.6 of X
 //   waitswing N X   the same for the deck of swinging bridge number N (scene order, from 1)
+//   land X Y        as go, but reached only standing there (not while passing the point in a jump): boarding a deck
 //   click X Y       a pointer click at reference pixels (menus)
 //   fire N          press F N times, a quarter second apart (basic shots)
 //   face left|right tap the arrow to turn
@@ -58,6 +59,7 @@ static class Route
             steps.Add(p[0] switch
             {
                 "go" => new Step("go", F(1), F(2), 0, line),
+                "land" => new Step("land", F(1), F(2), 0, line),
                 "wait" => new Step("wait", 0, 0, (int)F(1), line),
                 "waitlog" => new Step("waitlog", F(2), 0, (int)F(1), line),
                 "waitswing" => new Step("waitswing", F(2), 0, (int)F(1), line),
@@ -147,10 +149,10 @@ static class Pilot
                 if (source.Finished)
                 {
                     // A click or a wait may be meant to die or to leave; only walking legs must end alive and whole.
-                    if (steps[index].Kind == "go" && !hurtOk && HealthManager_Mobile.currentHealth < healthAtStart) return (false, 0, "lost a heart");
+                    if (steps[index].Kind is "go" or "land" && !hurtOk && HealthManager_Mobile.currentHealth < healthAtStart) return (false, 0, "lost a heart");
                     return (true, runtime.Clocks.Frame, "");
                 }
-                if (steps[index].Kind == "go" && source.PlayerGone)
+                if (steps[index].Kind is "go" or "land" && source.PlayerGone)
                 {
                     // Walking into the open exit switches the player off too: that is the end of the level, not a death.
                     var door = runtime.FindComponent<Door_Mobile>(includeInactive: true);
@@ -273,7 +275,7 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
         var v = body?.Velocity ?? Vector2.Zero;
         var dx = step.X - p.X;
         var dy = step.Y - p.Y;
-        if (MathF.Abs(dx) < 0.5f && MathF.Abs(dy) < 0.7f)
+        if (MathF.Abs(dx) < 0.5f && MathF.Abs(dy) < 0.7f && (step.Kind != "land" || player.isGrounded))
         {
             Steer(input, frame, 0, false);
             Finished = true;
