@@ -17,19 +17,47 @@ internal static partial class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
+    /// <summary>The tables one copy works with; kept for the next copy, since effects and shots are copied all through play.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<object, object> Records = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Component> Copies = new();
+        public readonly HashSet<object> Seen = new(ReferenceEqualityComparer.Instance);
+
+        public void Clear()
+        {
+            Map.Clear();
+            Records.Clear();
+            Copies.Clear();
+            Seen.Clear();
+        }
+    }
+
+    // A copy made while another is under way (a component copying in its setup) takes tables of its own.
+    [ThreadStatic] private static Scratch? _spare;
+
     public static SceneObject Copy(Runtime runtime, SceneObject original, Transform? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
-        // Records copied for one tree share one table, so a record two components hold stays one record in the copy.
-        var outer = _records;
-        _records = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject root;
-        try { root = CopyTree(runtime, original, parent, map, copies); }
-        finally { _records = outer; }
-        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var c in copies) Remap(c, map, seen);
-        return root;
+        var scratch = _spare ?? new Scratch();
+        _spare = null;
+        try
+        {
+            var map = scratch.Map;
+            // Records copied for one tree share one table, so a record two components hold stays one record in the copy.
+            var outer = _records;
+            _records = scratch.Records;
+            SceneObject root;
+            try { root = CopyTree(runtime, original, parent, map, scratch.Copies); }
+            finally { _records = outer; }
+            foreach (var c in scratch.Copies) Remap(c, map, scratch.Seen);
+            return root;
+        }
+        finally
+        {
+            scratch.Clear();
+            _spare = scratch;
+        }
     }
 
     private static SceneObject CopyTree(Runtime runtime, SceneObject src, Transform? parent, Dictionary<object, object> map, List<Component> copies)

@@ -161,7 +161,7 @@ public sealed class ParticleSystem : Component
     {
         var cap = Math.Max(0, maxParticles);
         if (_count >= cap) return;
-        if (_count >= _particles.Length) Array.Resize(ref _particles, Math.Min(cap, Math.Max(16, _particles.Length * 2)));
+        if (_count >= _particles.Length) Grow(Math.Min(cap, Math.Max(16, _particles.Length * 2)));
         var up = Transform.Up;
         var baseAngle = MathF.Atan2(up.Y, up.X);
         var half = Math.Clamp(spread, 0f, 360f) * 0.5f * MathF.PI / 180f;
@@ -176,6 +176,21 @@ public sealed class ParticleSystem : Component
             Lifetime = MathF.Max(0.0001f, lifetime),
             Size = startSize,
         };
+    }
+
+    private void Grow(int length)
+    {
+        var next = ParticleBuffers.Take(length);
+        Array.Copy(_particles, next, _count);
+        ParticleBuffers.Give(_particles);
+        _particles = next;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        ParticleBuffers.Give(_particles);
+        _particles = [];
+        _count = 0;
     }
 
     protected internal override void OnEnable()
