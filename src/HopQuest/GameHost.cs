@@ -69,9 +69,9 @@ public static class GameHost
             }
 
             var watchers = new List<Watcher>();
-            foreach (var spec in o.Watch)
+            foreach (var given in o.Watch)
             {
-                var w = Watcher.Parse(spec, out var error);
+                var w = Watcher.Parse(given, out var error);
                 if (w == null) { stderr.WriteLine(error); return Program.BadArguments; }
                 watchers.Add(w);
             }

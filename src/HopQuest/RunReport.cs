@@ -22,7 +22,7 @@ public static class RunReport
             });
         }
         var watch = new JsonObject();
-        foreach (var w in watchers) watch[w.Spec] = new JsonArray(w.Samples.Select(s => s?.DeepClone()).ToArray());
+        foreach (var w in watchers) watch[w.Text] = new JsonArray(w.Samples.Select(s => s?.DeepClone()).ToArray());
         return new JsonObject
         {
             ["scene"] = runtime.Scenes.ActiveName,

@@ -15,9 +15,9 @@ public sealed class Watcher
     private readonly bool _static;
     private readonly string? _objectName;
 
-    private Watcher(string spec, Type type, FieldInfo? field, PropertyInfo? property, bool isStatic, string? objectName)
+    private Watcher(string given, Type type, FieldInfo? field, PropertyInfo? property, bool isStatic, string? objectName)
     {
-        Spec = spec;
+        Text = given;
         _type = type;
         _field = field;
         _property = property;
@@ -26,21 +26,21 @@ public sealed class Watcher
     }
 
     /// <summary>The text given on the command line ("TYPE.FIELD" or "TYPE.FIELD@object").</summary>
-    public string Spec { get; }
+    public string Text { get; }
 
     public List<JsonNode?> Samples { get; } = new();
 
     /// <summary>Parses "TYPE.FIELD", "TYPE.FIELD@objectName" or "StaticClass.FIELD"; null with a reason when it names nothing.</summary>
-    public static Watcher? Parse(string spec, out string error)
+    public static Watcher? Parse(string given, out string error)
     {
         error = "";
-        var at = spec.IndexOf('@');
-        var objectName = at >= 0 ? spec[(at + 1)..] : null;
-        var path = at >= 0 ? spec[..at] : spec;
+        var at = given.IndexOf('@');
+        var objectName = at >= 0 ? given[(at + 1)..] : null;
+        var path = at >= 0 ? given[..at] : given;
         var dot = path.LastIndexOf('.');
         if (dot <= 0 || dot == path.Length - 1)
         {
-            error = $"--watch {spec}: expected TYPE.FIELD";
+            error = $"--watch {given}: expected TYPE.FIELD";
             return null;
         }
         var typeName = path[..dot];
@@ -54,7 +54,7 @@ public sealed class Watcher
         }
         if (type == null)
         {
-            error = $"--watch {spec}: '{typeName}' is not a registered component type or static class";
+            error = $"--watch {given}: '{typeName}' is not a registered component type or static class";
             return null;
         }
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
@@ -62,11 +62,11 @@ public sealed class Watcher
         var property = field == null ? type.GetProperty(member, flags) : null;
         if (field == null && property == null)
         {
-            error = $"--watch {spec}: {typeName} has no public field or property '{member}'";
+            error = $"--watch {given}: {typeName} has no public field or property '{member}'";
             return null;
         }
         var isStatic = isStaticClass || (field?.IsStatic ?? property!.GetMethod?.IsStatic ?? false);
-        return new Watcher(spec, type, field, property, isStatic, objectName);
+        return new Watcher(given, type, field, property, isStatic, objectName);
     }
 
     public void Sample(Runtime runtime)

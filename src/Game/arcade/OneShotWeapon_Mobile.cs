@@ -3,7 +3,7 @@ using HopQuest.Engine;
 namespace Norvik.HopQuest2D;
 
 /// <summary>Weapons 3 and 4: one shot per press of "Fire1" (F fires on every press), rate limited only by the shot delay.</summary>
-public abstract class OneShotWeapon_Mobile : SpecialWeapon_Mobile
+public abstract class OneShotWeapon_Mobile : PickupWeapon_Mobile
 {
     public bool triggerInUse;
     public ParticleSystem? distorsionParticles;

@@ -22,6 +22,6 @@ public class Weapon1AmmoBar_Mobile : WeaponAmmoBar_Mobile
     protected override ref int CurrentAmmo => ref currentAmmo;
     protected override float BarSpeed => wp1BarSpeed;
     protected override Image? VisualAmmo { get => wp1VisualAmmo; set => wp1VisualAmmo = value; }
-    protected override SpecialWeapon_Mobile? Weapon => wp1;
+    protected override PickupWeapon_Mobile? Weapon => wp1;
     protected override int LowAt => 25;
 }

@@ -3,5 +3,5 @@ namespace Norvik.HopQuest2D;
 /// <summary>The pickup of weapon 1: a second one loads the weapon full again rather than adding to it.</summary>
 public class Weapon1Item_Mobile : WeaponPickup_Mobile
 {
-    protected override SpecialWeapon_Mobile? Weapon => wp1;
+    protected override PickupWeapon_Mobile? Weapon => wp1;
 }

@@ -3,7 +3,7 @@ using HopQuest.Engine;
 namespace Norvik.HopQuest2D;
 
 /// <summary>Special weapon 1: the hot-dog gun, automatic while the trigger is held. Whether the player holds it and has it in hand blocks the basic fireball.</summary>
-public class Weapon1_Mobile : SpecialWeapon_Mobile
+public class Weapon1_Mobile : PickupWeapon_Mobile
 {
     public Transform? weapon1FirePoint;
     public SceneObject? wp1FireBall;

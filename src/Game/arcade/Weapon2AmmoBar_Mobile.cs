@@ -22,6 +22,6 @@ public class Weapon2AmmoBar_Mobile : WeaponAmmoBar_Mobile
     protected override ref int CurrentAmmo => ref currentAmmo;
     protected override float BarSpeed => wp2BarSpeed;
     protected override Image? VisualAmmo { get => wp2VisualAmmo; set => wp2VisualAmmo = value; }
-    protected override SpecialWeapon_Mobile? Weapon => wp2;
+    protected override PickupWeapon_Mobile? Weapon => wp2;
     protected override int LowAt => 15;
 }

@@ -3,5 +3,5 @@ namespace Norvik.HopQuest2D;
 /// <summary>The pickup of weapon 2: a second one loads the weapon full again rather than adding to it.</summary>
 public class Weapon2Item_Mobile : WeaponPickup_Mobile
 {
-    protected override SpecialWeapon_Mobile? Weapon => wp2;
+    protected override PickupWeapon_Mobile? Weapon => wp2;
 }

@@ -11,5 +11,5 @@ public class Weapon2Scaler_Mobile : WeaponScaler_Mobile
         base.OnCreate();
     }
 
-    protected override SpecialWeapon_Mobile? Weapon => wp2;
+    protected override PickupWeapon_Mobile? Weapon => wp2;
 }

@@ -3,7 +3,7 @@ using HopQuest.Engine;
 namespace Norvik.HopQuest2D;
 
 /// <summary>Special weapon 2: automatic while the trigger is held. Whether the player holds it and has it in hand blocks the basic fireball.</summary>
-public class Weapon2_Mobile : SpecialWeapon_Mobile
+public class Weapon2_Mobile : PickupWeapon_Mobile
 {
     public Transform? weapon2FirePoint;
     public SceneObject? wp2FireBall;

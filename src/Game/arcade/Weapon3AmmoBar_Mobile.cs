@@ -22,6 +22,6 @@ public class Weapon3AmmoBar_Mobile : WeaponAmmoBar_Mobile
     protected override ref int CurrentAmmo => ref currentAmmo;
     protected override float BarSpeed => wp3BarSpeed;
     protected override Image? VisualAmmo { get => wp3VisualAmmo; set => wp3VisualAmmo = value; }
-    protected override SpecialWeapon_Mobile? Weapon => wp3;
+    protected override PickupWeapon_Mobile? Weapon => wp3;
     protected override int LowAt => 5;
 }

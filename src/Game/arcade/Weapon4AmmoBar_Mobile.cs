@@ -22,6 +22,6 @@ public class Weapon4AmmoBar_Mobile : WeaponAmmoBar_Mobile
     protected override ref int CurrentAmmo => ref currentAmmo;
     protected override float BarSpeed => wp4BarSpeed;
     protected override Image? VisualAmmo { get => wp4VisualAmmo; set => wp4VisualAmmo = value; }
-    protected override SpecialWeapon_Mobile? Weapon => wp4;
+    protected override PickupWeapon_Mobile? Weapon => wp4;
     protected override int LowAt => 50;
 }

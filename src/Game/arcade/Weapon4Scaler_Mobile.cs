@@ -11,5 +11,5 @@ public class Weapon4Scaler_Mobile : WeaponScaler_Mobile
         base.OnCreate();
     }
 
-    protected override SpecialWeapon_Mobile? Weapon => wp4;
+    protected override PickupWeapon_Mobile? Weapon => wp4;
 }

@@ -14,7 +14,7 @@ public abstract class WeaponAmmoBar_Mobile : Component
     protected abstract ref int CurrentAmmo { get; }
     protected abstract float BarSpeed { get; }
     protected abstract Image? VisualAmmo { get; set; }
-    protected abstract SpecialWeapon_Mobile? Weapon { get; }
+    protected abstract PickupWeapon_Mobile? Weapon { get; }
     /// <summary>At or below this many rounds the bar counts as low.</summary>
     protected abstract int LowAt { get; }
 

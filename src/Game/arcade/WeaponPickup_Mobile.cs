@@ -16,7 +16,7 @@ public abstract class WeaponPickup_Mobile : Component
     private bool _taken;
 
     /// <summary>The weapon this pickup hands over.</summary>
-    protected abstract SpecialWeapon_Mobile? Weapon { get; }
+    protected abstract PickupWeapon_Mobile? Weapon { get; }
 
     protected override void OnCreate()
     {

@@ -12,7 +12,7 @@ public abstract class WeaponScaler_Mobile : Component
     public Vector3 targetScale;
     public PlayerController_Mobile? player;
 
-    protected abstract SpecialWeapon_Mobile? Weapon { get; }
+    protected abstract PickupWeapon_Mobile? Weapon { get; }
 
     protected override void OnCreate() => player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
 

@@ -10,7 +10,7 @@ public class WeaponTests
     private sealed class Armory : IDisposable
     {
         public readonly EnemyFixture F;
-        public readonly SpecialWeapon_Mobile[] W;
+        public readonly PickupWeapon_Mobile[] W;
         public readonly SceneObject Shot;
         public PauseMenu_Mobile? Pause;
 
@@ -33,7 +33,7 @@ public class WeaponTests
             }
         }
 
-        private T Add<T>() where T : SpecialWeapon_Mobile, new()
+        private T Add<T>() where T : PickupWeapon_Mobile, new()
         {
             var o = F.Rt.CreateObject(typeof(T).Name);
             o.SetActive(false);

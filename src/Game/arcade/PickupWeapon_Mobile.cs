@@ -7,7 +7,7 @@ namespace Norvik.HopQuest2D;
 /// What the four special weapons share: selection upkeep, switching with "SWR", the figure on the player, running dry,
 /// the trigger, the shot and the ammunition display. Each weapon keeps its own numbered fields; this reaches them by ref.
 /// </summary>
-public abstract class SpecialWeapon_Mobile : Component
+public abstract class PickupWeapon_Mobile : Component
 {
     public SceneObject? muzzleFlashRight;
     public SceneObject? muzzleFlashLeft;
@@ -18,7 +18,7 @@ public abstract class SpecialWeapon_Mobile : Component
     public bool shootShake;
 
     private SceneObject? _figure;
-    private readonly List<SpecialWeapon_Mobile> _others = new(3);
+    private readonly List<PickupWeapon_Mobile> _others = new(3);
 
     private static readonly int Fire2 = Animator.ParameterId("Fire2"), Fire2Part2 = Animator.ParameterId("Fire2Part2");
 
@@ -51,7 +51,7 @@ public abstract class SpecialWeapon_Mobile : Component
         FindOtherWeapons();
         _figure = Transform.Find("Weapon_0" + Number)?.Object;
         _others.Clear();
-        foreach (var w in Runtime.FindComponents<SpecialWeapon_Mobile>(true))
+        foreach (var w in Runtime.FindComponents<PickupWeapon_Mobile>(true))
             if (w != this) _others.Add(w);
     }
 
@@ -156,7 +156,7 @@ public abstract class SpecialWeapon_Mobile : Component
         Got = true;
         Selected = true;
         Ammo = FullLoad;
-        foreach (var w in Runtime.FindComponents<SpecialWeapon_Mobile>(true))
+        foreach (var w in Runtime.FindComponents<PickupWeapon_Mobile>(true))
             if (w != this) w.Selected = false;
     }
 
