@@ -146,7 +146,6 @@ public sealed class PlayerRig : IDisposable
 public static class PlayerContent
 {
     private static InputBindings? _bindings;
-    private static bool _assetsLoaded;
 
     public static string Root()
     {
@@ -170,11 +169,9 @@ public static class PlayerContent
     /// <summary>A template of the game's content (art loaded once), built in the current runtime.</summary>
     public static SceneObject? Template(string name)
     {
-        if (!_assetsLoaded)
-        {
-            Assets.LoadAll(Root());
-            _assetsLoaded = true;
-        }
+        // Other tests load art from fixture folders or clear it; the game's templates need the game's art.
+        var root = Root();
+        if (Assets.LoadedFrom != root) Assets.LoadAll(root);
         return new ContentSceneSource(Root()).GetTemplate(name);
     }
 }
