@@ -99,6 +99,9 @@ public abstract class Component
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator steps, string? name = null) => Runtime.Routines.Start(this, steps, name);
 
+    /// <summary>Starts a routine that returns no handle; its record is reused when it ends (for routines started at every shot or hit).</summary>
+    public void StartDetachedRoutine(IEnumerator steps, string? name = null) => Runtime.Routines.StartDetached(this, steps, name);
+
     /// <summary>Starts a routine from a method of this component that returns <see cref="IEnumerator"/> and takes no argument, or one.</summary>
     public Routine? StartRoutine(string methodName, object? arg = null) => Runtime.Routines.StartByName(this, methodName, arg);
 

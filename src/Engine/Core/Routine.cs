@@ -6,6 +6,7 @@ namespace HopQuest.Engine;
 public abstract class Wait
 {
     /// <summary>Waits scaled seconds: stops while the time scale is 0; a wait of 0 ends on the next frame.</summary>
+    /// <remarks>Allocates; a routine that waits often keeps one <see cref="WaitSeconds"/> and yields <see cref="WaitSeconds.For"/>.</remarks>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
     /// <summary>Waits real seconds, ignoring the time scale.</summary>
@@ -18,9 +19,22 @@ public abstract class Wait
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
 
+/// <summary>
+/// A wait of scaled seconds. The scheduler reads the length when the routine yields it, so one instance can be
+/// kept and yielded again and again (also by several routines at once) with <see cref="For"/>, allocating nothing.
+/// </summary>
 public sealed class WaitSeconds(float seconds) : Wait
 {
-    public float Duration { get; } = seconds;
+    public WaitSeconds() : this(0f) { }
+
+    public float Duration { get; private set; } = seconds;
+
+    /// <summary>Sets the length and returns this same wait, to yield it.</summary>
+    public WaitSeconds For(float seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
 }
 
 public sealed class WaitUnscaledSeconds(float seconds) : Wait
@@ -51,6 +65,8 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
 
+    internal bool Detached;
+
     internal Routine(Component owner, IEnumerator steps, string? name)
     {
         Owner = owner;
@@ -58,10 +74,10 @@ public sealed class Routine
         Name = name;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
 
     /// <summary>The name it was started under (a method name), if any.</summary>
-    public string? Name { get; }
+    public string? Name { get; internal set; }
 
     public bool IsRunning => Steps != null;
 
@@ -79,6 +95,7 @@ public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Routine> _active = new();
+    private readonly Stack<Routine> _free = new();
     private bool _dirty;
 
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
@@ -97,6 +114,32 @@ public sealed class RoutineScheduler
         _active.Add(routine);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine that nobody holds a handle to: its record is reused once it ends, so starting one often
+    /// (a shot, a hit) allocates nothing beyond its steps. Stop it by name or with its owner.
+    /// </summary>
+    public void StartDetached(Component owner, IEnumerator steps, string? name)
+    {
+        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine '{name ?? "?"}' not started: {owner} is inactive.");
+            return;
+        }
+        Routine routine;
+        if (_free.Count > 0)
+        {
+            routine = _free.Pop();
+            routine.Owner = owner;
+            routine.Steps = steps;
+            routine.Name = name;
+            routine.Kind = Routine.WaitKind.None;
+        }
+        else routine = new Routine(owner, steps, name);
+        routine.Detached = true;
+        _active.Add(routine);
+        Step(routine);
     }
 
     public Routine? StartByName(Component owner, string methodName, object? arg)
@@ -227,7 +270,18 @@ public sealed class RoutineScheduler
     private void Compact()
     {
         if (!_dirty) return;
-        _active.RemoveAll(static r => r.Steps == null);
+        var w = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.Steps != null) { _active[w++] = r; continue; }
+            if (r.Detached)
+            {
+                r.Detached = false;
+                _free.Push(r);
+            }
+        }
+        _active.RemoveRange(w, _active.Count - w);
         _dirty = false;
     }
 }

@@ -136,3 +136,93 @@ public class RoutineTests
         Assert.Equal(["after step at 0.02"], host.Journal);
     }
 }
+
+public class ReusedWaitTests
+{
+    // A shot-like routine: waits with one kept wait, then counts; its steps object is reused too.
+    private sealed class Shooter : Component
+    {
+        public readonly WaitSeconds Wait = new();
+        public int Done;
+        private readonly Stack<Delay> _free = new();
+
+        public void Fire(float seconds)
+        {
+            var d = _free.Count > 0 ? _free.Pop() : new Delay();
+            d.Owner = this;
+            d.Seconds = seconds;
+            d.Step = 0;
+            StartDetachedRoutine(d, "Delay");
+        }
+
+        private sealed class Delay : IEnumerator
+        {
+            public Shooter Owner = null!;
+            public float Seconds;
+            public int Step;
+            public object? Current { get; private set; }
+
+            public bool MoveNext()
+            {
+                if (Step++ == 0)
+                {
+                    Current = Owner.Wait.For(Seconds);
+                    return true;
+                }
+                Owner.Done++;
+                Owner._free.Push(this);
+                return false;
+            }
+
+            public void Reset() => Step = 0;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.5f, 30)]
+    public void A_kept_wait_ends_after_the_length_it_was_given_each_time(float seconds, int framesToEnd)
+    {
+        var rt = new Runtime();
+        var s = rt.CreateObject("s").AddComponent<Shooter>();
+        rt.Frame();
+        s.Fire(seconds);
+        s.Fire(seconds * 2);
+        rt.Run(framesToEnd - 1);
+        Assert.Equal(0, s.Done);
+        rt.Run(1);
+        Assert.Equal(seconds == 0 ? 2 : 1, s.Done);
+        rt.Run(framesToEnd + 1);
+        Assert.Equal(2, s.Done);
+    }
+
+    [Fact]
+    public void Detached_routines_started_every_frame_allocate_nothing_once_warm()
+    {
+        var rt = new Runtime();
+        var s = rt.CreateObject("s").AddComponent<Shooter>();
+        for (var i = 0; i < 120; i++) { s.Fire(0.1f); rt.Frame(); }
+        var done = s.Done;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) { s.Fire(0.1f); rt.Frame(); }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, s.Done - done);
+    }
+
+    [Fact]
+    public void Stopping_a_detached_routine_by_name_stops_it_and_its_record_serves_the_next()
+    {
+        var rt = new Runtime();
+        var s = rt.CreateObject("s").AddComponent<Shooter>();
+        rt.Frame();
+        s.Fire(0.2f);
+        s.StopRoutine("Delay");
+        rt.Run(30);
+        Assert.Equal(0, s.Done);
+        s.Fire(0.2f);
+        rt.Run(30);
+        Assert.Equal(1, s.Done);
+        Assert.Equal(0, rt.Routines.Count);
+    }
+}
