@@ -90,6 +90,7 @@ internal sealed partial class ContactTracker
             if (p.Begun) Deliver(p, Kind.End);
         }
         if (_dispatching == 0) Compact();
+        SettleObjectContacts();
     }
 
     private void Compact()

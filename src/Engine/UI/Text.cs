@@ -9,12 +9,15 @@ public sealed class Text : Graphic
     public int fontSize = 24;
     public TextAlign alignment = TextAlign.UpperLeft;
 
-    private readonly char[] _number = new char[48];
+    private char[] _number = new char[48];
     private int _numberLength;
     private string? _textAtNumber;
 
-    /// <summary>Shows a number, with an optional fixed prefix, without building a string.</summary>
-    public void SetNumber(long value, string prefix = "")
+    /// <summary>Shows a whole number exactly, without building a string.</summary>
+    public void SetNumber(long value) => SetNumber("", value);
+
+    /// <summary>Shows a fixed prefix followed by a whole number ("Score 120"), without building a string.</summary>
+    public void SetNumber(string prefix, long value)
     {
         var n = 0;
         foreach (var ch in prefix)
@@ -23,7 +26,41 @@ public sealed class Text : Graphic
             _number[n++] = ch;
         }
         value.TryFormat(_number.AsSpan(n), out var written, default, System.Globalization.CultureInfo.InvariantCulture);
-        _numberLength = n + written;
+        Show(n + written);
+    }
+
+    /// <summary>
+    /// Shows a number written with a .NET custom numeric pattern (" 00" shows 5 as " 05"; see
+    /// <see cref="NumberText.TryFormat"/>), without building a string.
+    /// </summary>
+    public void SetNumber(double value, string pattern)
+    {
+        int written;
+        while (!NumberText.TryFormat(value, pattern, _number, out written))
+            if (!Grow()) return;
+        Show(written);
+    }
+
+    /// <summary>Shows a time in seconds by a pattern such as "mm:ss" or "mm:ss:hh" (see <see cref="NumberText.TryFormatTime"/>).</summary>
+    public void SetTime(double seconds, string pattern)
+    {
+        int written;
+        while (!NumberText.TryFormatTime(seconds, pattern, _number, out written))
+            if (!Grow()) return;
+        Show(written);
+    }
+
+    // Only a pattern longer than any before makes the buffer grow, once.
+    private bool Grow()
+    {
+        if (_number.Length >= 1 << 14) return false;
+        Array.Resize(ref _number, _number.Length * 2);
+        return true;
+    }
+
+    private void Show(int length)
+    {
+        _numberLength = length;
         _textAtNumber = text;
     }
 

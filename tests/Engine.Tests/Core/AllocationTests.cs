@@ -73,7 +73,7 @@ public sealed class AllocationTests : IDisposable
         protected internal override void OnFrame()
         {
             shown = frameTicks;
-            score?.SetNumber(shown, "Score ");
+            score?.SetNumber("Score ", shown);
             animator?.SetFloat(_speedId, frameTicks % 2);
         }
 

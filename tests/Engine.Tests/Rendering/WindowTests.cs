@@ -302,7 +302,7 @@ public sealed class WindowTests : IDisposable, IClassFixture<SharedWindow>
         void Step()
         {
             frame++;
-            text.SetNumber(frame, "Score ");
+            text.SetNumber("Score ", frame);
             img.fillAmount = frame % 100 / 100f;
             rt.Frame();
         }

@@ -161,9 +161,9 @@ public class LayoutTests
     {
         var ui = new UiFixture();
         var text = ui.Box("t", 0, 0, 10, 10).AddComponent<Text>();
-        text.SetNumber(1, "x");
+        text.SetNumber("x", 1);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) text.SetNumber(-i * 37, "Score ");
+        for (var i = 0; i < 1000; i++) text.SetNumber("Score ", -i * 37);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal("Score -36963", text.Shown.ToString());

@@ -31,7 +31,7 @@ public class EndingCredits_Mobile : Component
     {
         // The last level's counter is the score the game ended with; it is read once, before anything resets it.
         finalScore = Math.Max(ScoreManager_Mobile.score, 0);
-        scoreText?.SetNumber(finalScore, scorePrefix);
+        scoreText?.SetNumber(scorePrefix, finalScore);
         // The ending follows a level that may have stopped time (a defeated boss); the thanks always scroll.
         Time.TimeScale = 1f;
     }

@@ -30,7 +30,7 @@ public class LifeManager_Mobile : Component
     {
         if (theText != null && _shown != lifeCounter)
         {
-            theText.SetNumber(lifeCounter, "x ");
+            theText.SetNumber("x ", lifeCounter);
             _shown = lifeCounter;
         }
         if (lifeCounter < 0)
