@@ -73,12 +73,12 @@ public sealed class SavedDataRecordsTests : SavedDataFixture
         {
             case "SetAccumulated": Scores.Accumulated.SetAccumulated(1, 10); break;
             case "SetBestScoreOfLevel": Scores.Score.SetBestScoreOfLevel(1, "World 2 - Level 5", 3); break;
-            case "SetPlayerUnlocked": Player.PlayerSelection.SetPlayerUnlocked(2); break;
-            case "SetPlayerSelected": Player.PlayerSelection.SetPlayerSelected(1); break;
-            case "SetTotalLives": Player.PlayerStats.SetTotalLives(3); break;
-            case "SetHealth": Player.PlayerStats.SetHealth(50); break;
-            case "UpgradeTimeOfPower": Player.PowerStats.UpgradeTimeOfPower(power, 2); break;
-            case "AddQuantityOfPower": Player.PowerStats.AddQuantityOfPower(power, 1); break;
+            case "SetPlayerUnlocked": TarvoSavedData.Player.PlayerSelection.SetPlayerUnlocked(2); break;
+            case "SetPlayerSelected": TarvoSavedData.Player.PlayerSelection.SetPlayerSelected(1); break;
+            case "SetTotalLives": TarvoSavedData.Player.PlayerStats.SetTotalLives(3); break;
+            case "SetHealth": TarvoSavedData.Player.PlayerStats.SetHealth(50); break;
+            case "UpgradeTimeOfPower": TarvoSavedData.Player.PowerStats.UpgradeTimeOfPower(power, 2); break;
+            case "AddQuantityOfPower": TarvoSavedData.Player.PowerStats.AddQuantityOfPower(power, 1); break;
             case "SetWeaponToInventory": WeaponInventory.Weapons.SetWeaponToInventory(3); break;
             case "SetWeaponThatIsUsing": WeaponInventory.Weapons.SetWeaponThatIsUsing(0); break;
             case "SetBulletsToGun": WeaponInventory.Bullets.SetBulletsToGun(3, 9); break;
@@ -122,44 +122,44 @@ public sealed class SavedDataRecordsTests : SavedDataFixture
     public void FreshInstallDefaultsComeFromTheCatalogues()
     {
         Assert.Equal(25f, Scores.Accumulated.GetAccumulated(1));
-        Assert.Equal(2, Player.PlayerSelection.GetPlayerSelected());
-        Assert.Equal(9f, Player.PowerStats.GetTimeOfPower(PowersEnum.ObjectMagnet));
-        Assert.Equal(3, Player.PowerStats.GetQuantityOfPower(PowersEnum.KillerShield));
+        Assert.Equal(2, TarvoSavedData.Player.PlayerSelection.GetPlayerSelected());
+        Assert.Equal(9f, TarvoSavedData.Player.PowerStats.GetTimeOfPower(PowersEnum.ObjectMagnet));
+        Assert.Equal(3, TarvoSavedData.Player.PowerStats.GetQuantityOfPower(PowersEnum.KillerShield));
         Assert.Equal(30, WeaponInventory.Bullets.GetBulletsOfGun(0));
         Assert.Equal(-1, WeaponInventory.Weapons.GetWeaponThatIsUsing());
         WeaponFactory.reference!.startWithGunTheFirsTime = true;
         WeaponFactory.reference.gunToStartByFirstTime = 0;
         Assert.Equal(0, WeaponInventory.Weapons.GetWeaponThatIsUsing());
-        Player.PlayerStats._defaultTotalLives = 4;
-        Player.PlayerStats._defaultHealth = 80;
-        Assert.Equal(4, Player.PlayerStats.GetTotalLives());
-        Assert.Equal(80f, Player.PlayerStats.GetHealth());
+        TarvoSavedData.Player.PlayerStats._defaultTotalLives = 4;
+        TarvoSavedData.Player.PlayerStats._defaultHealth = 80;
+        Assert.Equal(4, TarvoSavedData.Player.PlayerStats.GetTotalLives());
+        Assert.Equal(80f, TarvoSavedData.Player.PlayerStats.GetHealth());
         Assert.Equal(0, ClothingInventory.GetItemPlacedInCategory(1));
     }
 
     [Fact]
     public void UpgradingAPowerStartsFromTheCatalogueTime()
     {
-        Player.PowerStats.UpgradeTimeOfPower(PowersEnum.Jetpack, 2);
+        TarvoSavedData.Player.PowerStats.UpgradeTimeOfPower(PowersEnum.Jetpack, 2);
         Assert.Equal(7f, Preferences.GetFloat("JetpackTime"));
         Assert.Equal(1, Preferences.GetInt("JetpackTimeUpgrades"));
-        Player.PowerStats.UpgradeTimeOfPower(PowersEnum.Jetpack, 2);
-        Assert.Equal(9f, Player.PowerStats.GetTimeOfPower(PowersEnum.Jetpack));
-        Assert.Equal(2, Player.PowerStats.GetQuantityOfTimeUpgrades(PowersEnum.Jetpack));
+        TarvoSavedData.Player.PowerStats.UpgradeTimeOfPower(PowersEnum.Jetpack, 2);
+        Assert.Equal(9f, TarvoSavedData.Player.PowerStats.GetTimeOfPower(PowersEnum.Jetpack));
+        Assert.Equal(2, TarvoSavedData.Player.PowerStats.GetQuantityOfTimeUpgrades(PowersEnum.Jetpack));
 
-        Player.PowerStats.AddQuantityOfPower(PowersEnum.KillerShield, -5);
-        Assert.Equal(-2, Player.PowerStats.GetQuantityOfPower(PowersEnum.KillerShield));
+        TarvoSavedData.Player.PowerStats.AddQuantityOfPower(PowersEnum.KillerShield, -5);
+        Assert.Equal(-2, TarvoSavedData.Player.PowerStats.GetQuantityOfPower(PowersEnum.KillerShield));
     }
 
     [Fact]
     public void AnUnknownPowerReadsZeroAndWritesNothing()
     {
         var unknown = (PowersEnum)99;
-        Player.PowerStats.UpgradeTimeOfPower(unknown, 2);
-        Player.PowerStats.AddQuantityOfPower(unknown, 2);
-        Assert.Equal(0f, Player.PowerStats.GetTimeOfPower(unknown));
-        Assert.Equal(0, Player.PowerStats.GetQuantityOfPower(unknown));
-        Assert.Equal(0, Player.PowerStats.GetQuantityOfTimeUpgrades(unknown));
+        TarvoSavedData.Player.PowerStats.UpgradeTimeOfPower(unknown, 2);
+        TarvoSavedData.Player.PowerStats.AddQuantityOfPower(unknown, 2);
+        Assert.Equal(0f, TarvoSavedData.Player.PowerStats.GetTimeOfPower(unknown));
+        Assert.Equal(0, TarvoSavedData.Player.PowerStats.GetQuantityOfPower(unknown));
+        Assert.Equal(0, TarvoSavedData.Player.PowerStats.GetQuantityOfTimeUpgrades(unknown));
         Assert.False(Preferences.HasUnsavedChanges);
     }
 
@@ -171,19 +171,19 @@ public sealed class SavedDataRecordsTests : SavedDataFixture
     [InlineData(true, false, 10f, 10f)]
     public void AFatalHitWhileImmuneWritesNothingUnlessImmunityIsIgnored(bool immune, bool ignore, float newHealth, float stored)
     {
-        Player.PlayerStats.SetHealth(60);
-        Player.PlayerStats._immunityTimeActivated = immune;
-        Player.PlayerStats.SetHealth(newHealth, ignore);
-        Assert.Equal(stored, Player.PlayerStats.GetHealth());
+        TarvoSavedData.Player.PlayerStats.SetHealth(60);
+        TarvoSavedData.Player.PlayerStats._immunityTimeActivated = immune;
+        TarvoSavedData.Player.PlayerStats.SetHealth(newHealth, ignore);
+        Assert.Equal(stored, TarvoSavedData.Player.PlayerStats.GetHealth());
     }
 
     [Fact]
     public void PresenceFlagsCountOnlyTheKey()
     {
-        Player.PlayerSelection.SetPlayerUnlocked(1);
+        TarvoSavedData.Player.PlayerSelection.SetPlayerUnlocked(1);
         Preferences.SetInt("PlayerUnlocked-1", 0);
-        Assert.True(Player.PlayerSelection.PlayerIsUnlocked(1));
-        Assert.False(Player.PlayerSelection.PlayerIsUnlocked(2));
+        Assert.True(TarvoSavedData.Player.PlayerSelection.PlayerIsUnlocked(1));
+        Assert.False(TarvoSavedData.Player.PlayerSelection.PlayerIsUnlocked(2));
         WeaponInventory.Weapons.SetWeaponToInventory(0);
         WeaponInventory.Weapons.DeleteWeaponOfInventory(0);
         Assert.False(WeaponInventory.Weapons.IsWeaponInInventory(0));
