@@ -1,25 +1,25 @@
 #!/usr/bin/env python3
 """Writes the menu, loading and placeholder level scenes under content/scenes/ (run from the repository root).
 
-The scenes are plain content files; this script only keeps their many buttons consistent. Edit it and run
-`python3 tools/make_menus.py`, or edit the written files by hand.
+The worlds, levels and the build list come from content/worlds.json; build.json is written from it. The scenes are
+plain content files; this script only keeps their many buttons consistent. Edit it (or the table) and run
+`python3 tools/make_menus.py`; an edit by hand to a written scene is lost at the next run.
 """
-import copy, json, os
+import copy, json, os, sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import worlds  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SCENES = os.path.join(ROOT, "content", "scenes")
 INK = "#1b1325"
 CREAM = "#fff4d0"
 
-# name, loading-scene names, level-scene names, first game-wide level number, level-select scene, loadscene op owner
-WORLDS = [
-    ("Savanna", [f"loadingsavana{i}" for i in range(0, 7)], [f"savanna{i}" for i in range(0, 7)], 1, "world1levelselect"),
-    ("Snow", [f"loadingsnow{i}" for i in range(1, 6)], [f"snow{i}" for i in range(1, 6)], 8, "world2levelselect"),
-    ("Forest", [f"LoadingForest{i}" for i in range(1, 6)], [f"forest{i}" for i in range(1, 6)], 13, "world3levelselect"),
-    ("Volcano", [f"loadingvolcan{i}" for i in range(1, 6)], [f"volcano{i}" for i in range(1, 6)], 18, "world4levelselect"),
-]
+# The worlds and levels come from content/worlds.json: (name, loading scenes, level scenes, first level number, level select)
+TABLE = worlds.load()
+WORLDS = [(w.name, [lv.loading for lv in w.levels], [lv.scene for lv in w.levels], w.first, w.select) for w in TABLE.worlds]
 PLACEHOLDER = "(a first version)"
-TINTS = {"Savanna": "#7ec8e3", "Snow": "#cfe6f5", "Forest": "#8fd0a0", "Volcano": "#e0a080"}
+TINTS = {w.name: w.tint for w in TABLE.worlds}
 
 
 def start_scene():
@@ -194,14 +194,14 @@ def main_menu():
 
 def world_select():
     m = "@menu"
-    entries = [(f"World{i + 1}", w[0], [call(m, "loadscene", f"world{i + 1}levelselect")]) for i, w in enumerate(WORLDS)]
+    entries = [(f"World{i + 1}", w[0], [call(m, "loadscene", w[4])]) for i, w in enumerate(WORLDS)]
     buttons = column(entries, -150, 80)
     buttons.append(button("Quick", "Quick select", (0, 190), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
     buttons.append(button("Back", "Main menu", (0, 262), [call(m, "loadscene", "MainMenu")]))
     ui = canvas([title("Choose a world"), panel("Buttons", (0, 60), (320, 560), buttons),
                  text("Note", "A world opens once you reach its first level", (0, 320), (900, 30), 18, CREAM, outline=True), marker()])
     objs = backdrop() + [ui] + menu_common("World1") + [
-        {"id": "worlds", "name": "WorldUnlock", "components": [{"type": "worldselect", "worldButtons": [f"@World{i + 1}:Button" for i in range(4)],
+        {"id": "worlds", "name": "WorldUnlock", "components": [{"type": "worldselect", "worldButtons": [f"@World{i + 1}:Button" for i in range(len(WORLDS))],
                                                                "firstLevelNumbers": [w[3] for w in WORLDS]}]},
         {"id": "quick", "name": "QuickSelect", "components": [{"type": "LoadLevelSelection_Mobile", "sceneToLoad": "LevelSelection_Mobile", "changeSceneDelay": 1}]},
     ]
@@ -415,31 +415,30 @@ def placeholder_level(world, level, number, door_to, background):
 def main():
     main_menu()
     world_select()
-    for i in range(4):
+    for i in range(len(WORLDS)):
         world_level_select(i)
     all_levels()
     arcade_level_selection()
     game_over()
     settings()
     controls()
-    build = ["MainMenu", "WorldSelect", "world1levelselect", "world2levelselect", "world3levelselect", "world4levelselect",
-             "LEVELS", "LevelSelection_Mobile", "Settings", "Controls", "GAMEOVER"]
-    for w, (world, loading, levels, first, select) in enumerate(WORLDS):
-        for j, (ls, lv) in enumerate(zip(loading, levels)):
-            idx = int(''.join(ch for ch in ls if ch.isdigit()))
-            loading_scene(world, idx, ls, lv, first + j)
-            last = j == len(levels) - 1
-            door_to = select if not last else (WORLDS[w + 1][4] if w + 1 < len(WORLDS) else "WorldSelect")
-            if not os.path.exists(os.path.join(SCENES, lv + ".json")) or PLACEHOLDER in open(os.path.join(SCENES, lv + ".json")).read():
-                placeholder_level(world, lv, first + j, door_to, TINTS[world])
-            build += [ls, lv]
-    # Test and demo scenes stay loadable but out of the menus.
-    with open(os.path.join(ROOT, "content", "build.json")) as f:
-        old = json.load(f)["scenes"]
-    build += [s for s in old if s not in build]
-    with open(os.path.join(ROOT, "content", "build.json"), "w") as f:
-        f.write('{"scenes": [\n  ' + ",\n  ".join(json.dumps(s) for s in build) + "\n]}\n")
+    for w in TABLE.worlds:
+        for lv in w.levels:
+            idx = int(''.join(ch for ch in lv.loading if ch.isdigit()))
+            loading_scene(w.name, idx, lv.loading, lv.scene, lv.number)
+            path = TABLE.scene_file(lv.scene)
+            if not os.path.exists(path) or PLACEHOLDER in open(path).read():
+                placeholder_level(w.name, lv.scene, lv.number, lv.door, w.tint)
+    write_build_list()
 
+
+def write_build_list():
+    """build.json, written from the table of worlds and levels."""
+    text = '{"scenes": [\n  ' + ",\n  ".join(json.dumps(s) for s in TABLE.build_list()) + "\n]"
+    if TABLE.files:
+        text += ',\n "files": ' + json.dumps(TABLE.files, sort_keys=True)
+    with open(os.path.join(ROOT, "content", "build.json"), "w") as f:
+        f.write(text + "}\n")
 
 if __name__ == "__main__":
     main()

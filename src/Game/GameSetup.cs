@@ -10,6 +10,7 @@ public static class GameSetup
         ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
         GameContentChecks.RegisterAll();
         ComponentRegistry.RegisterStaticClass(typeof(PlayerStates));
+        WorldTableChecks.Register();
         // The desktop game answers interstitials with its own cards.
         AdService.Instance = new DesktopAdService();
         Norvik.HopQuest2D.ArcadeContentRules.Register();

@@ -62,6 +62,15 @@ public static class LevelFiles
         }
     }
 
+    /// <summary>content/worlds.json, the table of every world and level.</summary>
+    public static WorldTable Table()
+    {
+        var faults = new List<string>();
+        var table = WorldTable.Load(Content(), faults);
+        Assert.True(table != null, string.Join("; ", faults));
+        return table!;
+    }
+
     public static List<string> Collect(string sceneFile, string property)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(sceneFile));
@@ -79,15 +88,26 @@ public class LevelChainTests
 {
     public static readonly TheoryData<string, string, int, string> Levels = Chain();
 
+    // (level, its loading scene, the count its door stores, where its door leads), from the table of worlds and levels
     private static TheoryData<string, string, int, string> Chain()
     {
-        // (level, its loading scene, the count its door stores, where its door leads)
         var data = new TheoryData<string, string, int, string>();
-        for (var n = 0; n <= 6; n++) data.Add("savanna" + n, "loadingsavana" + n, n + 2, n < 6 ? "loadingsavana" + (n + 1) : "world1levelselect");
-        for (var n = 1; n <= 5; n++) data.Add("snow" + n, "loadingsnow" + n, 8 + n, n < 5 ? "loadingsnow" + (n + 1) : "LoadingForest1");
-        for (var n = 1; n <= 5; n++) data.Add("forest" + n, "LoadingForest" + n, 13 + n, n < 5 ? "LoadingForest" + (n + 1) : "loadingvolcan1");
-        for (var n = 1; n <= 5; n++) data.Add("volcano" + n, "loadingvolcan" + n, 18 + n, n < 5 ? "loadingvolcan" + (n + 1) : "Ending");
+        foreach (var l in LevelFiles.Table().Levels()) data.Add(l.Scene, l.Loading, l.Unlocks, l.Door);
         return data;
+    }
+
+    // The table itself, checked against the game's numbering so that an edit to it cannot quietly renumber the levels.
+    [Fact]
+    public void The_table_lists_every_world_in_order()
+    {
+        var table = LevelFiles.Table();
+        Assert.Equal(["Savanna", "Snow", "Forest", "Volcano"], table.Worlds.Select(w => w.Name));
+        Assert.Equal([1, 8, 13, 18], table.Worlds.Select(w => w.FirstLevelNumber));
+        Assert.Equal(22, table.Levels().Count());
+        Assert.Equal("Ending", table.Levels().Last().Door);
+        var faults = new List<string>();
+        WorldTableChecks.Check(LevelFiles.Content(), faults);
+        Assert.Empty(faults);
     }
 
     [Theory]
