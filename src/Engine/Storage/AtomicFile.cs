@@ -4,7 +4,8 @@ namespace HopQuest.Engine;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old or the new content, never a mix:
-/// write a temporary file beside it, flush it to disk, keep the previous file as NAME.bak, rename over the target.
+/// write a temporary file beside it, flush it to disk, keep the previous file as NAME.bak, rename over the target,
+/// then flush the folder so the rename itself is on disk.
 /// Every file it writes is readable by its user only.
 /// </summary>
 public static class AtomicFile
@@ -44,6 +45,8 @@ public static class AtomicFile
 
         BeforeReplace?.Invoke(path);
         File.Move(temp, path, overwrite: true);
+        // The rename lives in the folder's entries: flush them too, or a power cut can undo it.
+        DirectorySync.TrySync(Path.GetDirectoryName(path)!);
     }
 
     private static void WriteDurably(string path, ReadOnlySpan<byte> data)

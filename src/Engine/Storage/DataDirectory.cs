@@ -39,7 +39,12 @@ public static class DataDirectory
     {
         if (Directory.Exists(path)) return path;
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-        else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else
+        {
+            const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            Directory.CreateDirectory(path, userOnly);
+            File.SetUnixFileMode(path, userOnly); // whatever the umask
+        }
         return path;
     }
 }

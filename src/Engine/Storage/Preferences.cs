@@ -19,10 +19,14 @@ public static class Preferences
     private static bool _dirty;
     private static double _dirtySince = -1;
     private static bool _saveFailing;
+    private static string? _blocked;
     private static bool _exitHooked;
 
     /// <summary>The file the store saves to, or null while it lives in memory only.</summary>
     public static string? FilePath => _directory == null ? null : Path.Combine(_directory, PreferencesFile.FileName);
+
+    /// <summary>Why this run does not save (a store file that could not be read), or null.</summary>
+    public static string? SavesBlocked => _blocked;
 
     /// <summary>Whether there are changes not yet written.</summary>
     public static bool HasUnsavedChanges => _dirty;
@@ -121,6 +125,7 @@ public static class Preferences
                 _dirty = false;
                 return true;
             }
+            if (_blocked != null) return false; // a file we could not read is never written over (said once at open)
             var path = Path.Combine(_directory, PreferencesFile.FileName);
             try
             {
@@ -148,9 +153,9 @@ public static class Preferences
         lock (Gate)
         {
             var dir = Path.GetFullPath(dataDir);
-            var outcome = PreferencesFile.Load(dir, Table);
+            var outcome = PreferencesFile.Load(dir, Table, out _blocked);
             _directory = dir;
-            _dirty = outcome == PreferencesFile.LoadOutcome.FromBackup; // rewrite the recovered table promptly
+            _dirty = outcome == PreferencesFile.LoadOutcome.FromBackup && _blocked == null; // rewrite the recovered table promptly
             _dirtySince = -1;
             _saveFailing = false;
             SaveCount = 0;
@@ -191,6 +196,7 @@ public static class Preferences
             _directory = null;
             _dirty = false;
             _dirtySince = -1;
+            _blocked = null;
         }
     }
 
@@ -205,6 +211,7 @@ public static class Preferences
             _dirty = false;
             _dirtySince = -1;
             _saveFailing = false;
+            _blocked = null;
             SaveCount = 0;
         }
     }
@@ -229,7 +236,7 @@ public static class Preferences
 
     private static void OnAfterLate(Runtime runtime)
     {
-        if (!_dirty) return;
+        if (!_dirty || _blocked != null) return;
         var now = runtime.Clocks.UnscaledTime;
         if (_dirtySince < 0) _dirtySince = now; // changed outside a frame: the wait starts now
         if (now - _dirtySince >= SaveDelay) Save();

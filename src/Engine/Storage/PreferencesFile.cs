@@ -140,66 +140,107 @@ internal static class PreferencesFile
     /// <summary>What <see cref="Load"/> found.</summary>
     public enum LoadOutcome { Fresh, Loaded, FromBackup, StartedEmpty }
 
+    /// <summary>What one file held: nothing, good entries, bytes that do not parse, or bytes that could not be read.</summary>
+    private enum FileState { Missing, Good, Damaged, Unreadable }
+
+    /// <summary>Test hook: reads a file's bytes (a test makes it fail as a disk would).</summary>
+    internal static Func<string, byte[]> ReadBytes = File.ReadAllBytes;
+
     /// <summary>
-    /// Loads the store of <paramref name="directory"/>. A damaged file is never taken as empty: the backup is used and
-    /// the damaged file is kept beside it; when neither reads, play starts empty with both files kept and an error logged.
+    /// Loads the store of <paramref name="directory"/>. A damaged file (read, but not parsed) is never taken as empty:
+    /// the backup is used and the damaged file is kept beside it; when neither reads, play starts empty with both files
+    /// kept and an error logged. A file that cannot be read at all (permissions, an I/O error, a folder in its place)
+    /// is no proof of damage: both files stay as they are, play starts from what could be read, and
+    /// <paramref name="blocked"/> says why this run must not save.
     /// </summary>
-    public static LoadOutcome Load(string directory, Dictionary<string, PreferenceValue> table)
+    public static LoadOutcome Load(string directory, Dictionary<string, PreferenceValue> table, out string? blocked)
     {
+        blocked = null;
         var path = Path.Combine(directory, FileName);
         var backup = AtomicFile.BackupPath(path);
-        var mainExists = File.Exists(path);
-        var mainError = "";
-        if (mainExists && TryRead(path, table, out mainError)) return LoadOutcome.Loaded;
-
-        var backupExists = File.Exists(backup);
-        if (!mainExists && !backupExists)
+        var main = Read(path, table, out var mainError);
+        if (main == FileState.Good) return LoadOutcome.Loaded;
+        if (main == FileState.Missing && !File.Exists(backup) && !Directory.Exists(backup))
         {
             table.Clear();
             return LoadOutcome.Fresh;
         }
+        var back = Read(backup, table, out var backupError);
+        var backupName = FileName + AtomicFile.BackupSuffix;
 
-        var backupError = "missing";
-        if (backupExists && TryRead(backup, table, out backupError))
+        if (main == FileState.Unreadable || back == FileState.Unreadable)
         {
-            if (mainExists)
+            // Nothing here is proven bad: move nothing, write nothing, and say so.
+            var (file, reason) = main == FileState.Unreadable ? (path, mainError) : (backup, backupError);
+            blocked = $"{file} {reason}";
+            if (back == FileState.Good)
+                Log.Warning($"{FileName} {mainError}; starting from {backupName}. Both files are left as they are.");
+            else
+            {
+                table.Clear();
+                Log.Warning($"Preferences could not be read: {FileName} {Describe(main, mainError)}, {backupName} {Describe(back, backupError)}. " +
+                            "Starting with empty preferences; both files are left as they are.");
+            }
+            Log.Error($"Preferences are not saved in this run: {file} {reason}. Fix it and start the game again to keep saving.");
+            return back == FileState.Good ? LoadOutcome.FromBackup : LoadOutcome.StartedEmpty;
+        }
+
+        if (back == FileState.Good)
+        {
+            if (main == FileState.Damaged)
             {
                 var kept = MoveAside(path);
-                Log.Warning($"{FileName} is damaged ({mainError}); using {FileName}{AtomicFile.BackupSuffix}. The damaged file is kept as {kept}.");
+                Log.Warning($"{FileName} is damaged ({mainError}); using {backupName}. The damaged file is kept as {kept}.");
             }
             else
             {
-                Log.Warning($"{FileName} is missing; restored from {FileName}{AtomicFile.BackupSuffix}.");
+                Log.Warning($"{FileName} is missing; restored from {backupName}.");
             }
             return LoadOutcome.FromBackup;
         }
 
         table.Clear();
-        var keptMain = mainExists ? MoveAside(path) : null;
-        var keptBackup = backupExists ? MoveAside(backup) : null;
-        Log.Error($"Preferences could not be read: {FileName} {(mainExists ? $"is damaged ({mainError})" : "is missing")}, " +
-                  $"{FileName}{AtomicFile.BackupSuffix} {(backupExists ? $"is damaged ({backupError})" : "is missing")}. " +
+        var keptMain = main == FileState.Damaged ? MoveAside(path) : null;
+        var keptBackup = back == FileState.Damaged ? MoveAside(backup) : null;
+        Log.Error($"Preferences could not be read: {FileName} {Describe(main, mainError)}, {backupName} {Describe(back, backupError)}. " +
                   $"Starting with empty preferences; kept {string.Join(" and ", new[] { keptMain, keptBackup }.Where(k => k != null))}.");
         return LoadOutcome.StartedEmpty;
     }
 
-    private static bool TryRead(string path, Dictionary<string, PreferenceValue> table, out string error)
+    private static string Describe(FileState state, string error) => state switch
     {
+        FileState.Missing => "is missing",
+        FileState.Damaged => $"is damaged ({error})",
+        FileState.Unreadable => error,
+        _ => "is fine",
+    };
+
+    private static FileState Read(string path, Dictionary<string, PreferenceValue> table, out string error)
+    {
+        table.Clear();
+        if (Directory.Exists(path))
+        {
+            error = "is a directory, not a file";
+            return FileState.Unreadable;
+        }
+        if (!File.Exists(path))
+        {
+            error = "is missing";
+            return FileState.Missing;
+        }
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = ReadBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            table.Clear();
-            error = e.Message;
-            return false;
+            error = $"cannot be read ({e.Message})";
+            return FileState.Unreadable;
         }
         if (bytes.Length == 0)
         {
-            table.Clear();
             error = "empty file";
-            return false;
+            return FileState.Damaged;
         }
-        return TryParse(bytes, table, out error);
+        return TryParse(bytes, table, out error) ? FileState.Good : FileState.Damaged;
     }
 
     /// <summary>Renames a damaged file to NAME.corrupt-TIME and returns the new name (or the old one if it cannot move).</summary>

@@ -4,7 +4,24 @@ namespace HopQuest.Engine.Tests.Storage;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    public void Dispose() => AtomicFile.BeforeReplace = null;
+    public void Dispose()
+    {
+        AtomicFile.BeforeReplace = null;
+        DirectorySync.Synced = null;
+    }
+
+    [Fact]
+    public void TheFolderIsSyncedAfterTheRename()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        var steps = new List<string>();
+        AtomicFile.BeforeReplace = _ => steps.Add("replace");
+        DirectorySync.Synced = (folder, ok) => steps.Add($"sync {folder} {ok} {File.ReadAllText(path)}");
+        AtomicFile.WriteAllText(path, "new");
+        var synced = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+        Assert.Equal(new[] { "replace", $"sync {dir.Path} {synced} new" }, steps);
+    }
 
     [Fact]
     public void WritesAndKeepsThePreviousFileAsBackup()

@@ -10,6 +10,7 @@ public sealed class PreferencesTests : IDisposable
     {
         Preferences.Reset();
         AtomicFile.BeforeReplace = null;
+        PreferencesFile.ReadBytes = File.ReadAllBytes;
         _dir.Dispose();
     }
 
@@ -199,6 +200,79 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("{\"version\": 1, \"entr", kept);
         Assert.Equal(backupExists, kept.Contains("not json"));
         Assert.Equal(backupExists ? 2 : 1, kept.Count);
+    }
+
+    /// <summary>prefs.json holds 5 and prefs.json.bak holds 4.</summary>
+    private void SaveTwoGenerations()
+    {
+        Preferences.Open(_dir.Path);
+        Preferences.SetInt("levelReached", 4);
+        Preferences.Save();
+        Preferences.SetInt("levelReached", 5);
+        Preferences.Close();
+    }
+
+    [Theory]
+    [InlineData("main", true)]
+    [InlineData("main", false)]
+    [InlineData("backup", true)]
+    public void AFileThatCannotBeReadIsNeitherMovedNorWrittenOver(string failing, bool backupReadable)
+    {
+        SaveTwoGenerations();
+        var main = File.ReadAllBytes(PrefsPath);
+        if (failing == "main" && !backupReadable) File.WriteAllText(PrefsPath + ".bak", "not json");
+        var backup = File.ReadAllBytes(PrefsPath + ".bak");
+        var failingFile = failing == "main" ? PrefsPath : PrefsPath + ".bak";
+        PreferencesFile.ReadBytes = path => path == failingFile ? throw new IOException("Input/output error") : File.ReadAllBytes(path);
+        if (failing == "backup") File.WriteAllText(PrefsPath, "{\"version\": 1, \"entr"); // damaged, so the backup is needed
+
+        using var log = new Log.Capture();
+        Preferences.Open(_dir.Path);
+
+        if (failing == "main") Assert.Equal(backupReadable ? 4 : 0, Preferences.GetInt("levelReached"));
+        else Assert.False(Preferences.HasKey("levelReached"));
+        var warning = Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Contains("Input/output error", warning);
+        var error = Assert.Single(log.Of(LogLevel.Error));
+        Assert.Contains(failingFile, error);
+        Assert.NotNull(Preferences.SavesBlocked);
+
+        // Saves in this run are skipped, silently after the first word: nothing is set aside or replaced.
+        Preferences.SetInt("levelReached", 9);
+        Assert.False(Preferences.Save());
+        Preferences.Close();
+        Assert.Single(log.Of(LogLevel.Error));
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
+        if (failing == "main") Assert.Equal(main, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(backup, File.ReadAllBytes(PrefsPath + ".bak"));
+
+        // Once the disk reads again, the newest values come back.
+        PreferencesFile.ReadBytes = File.ReadAllBytes;
+        if (failing == "main")
+        {
+            Preferences.Open(_dir.Path);
+            Assert.Equal(5, Preferences.GetInt("levelReached"));
+        }
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsNamedOnceAndNeverSavedOver()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        using var log = new Log.Capture();
+        Preferences.Open(_dir.Path);
+        for (var i = 0; i < 3; i++)
+        {
+            Preferences.SetInt("levelReached", i + 1);
+            Assert.False(Preferences.Save());
+        }
+        Preferences.Close();
+
+        var all = log.Messages.Select(m => m.Message).ToList();
+        Assert.DoesNotContain(all, m => m.Contains("prefs.json is missing", StringComparison.Ordinal));
+        Assert.Single(log.Of(LogLevel.Error), m => m.Contains("is a directory", StringComparison.Ordinal));
+        Assert.Single(log.Of(LogLevel.Error));
+        Assert.True(Directory.Exists(PrefsPath));
     }
 
     [Fact]
