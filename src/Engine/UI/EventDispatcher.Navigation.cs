@@ -50,7 +50,8 @@ public sealed partial class EventDispatcher
         if (cancel)
         {
             if (roots.TopScope is { } scope) scope.Cancel();
-            else if (Selected is { } s) UiHandlers.Find<ICancelHandler>(s.Object)?.OnCancel();
+            else if (Selected is { } s && UiHandlers.Find<ICancelHandler>(s.Object) is { } handler) handler.OnCancel();
+            else if (backButton is { IsInteractable: true } back && !Leaving) UiHandlers.Find<ISubmitHandler>(back.Object)?.OnSubmit();
         }
     }
 
@@ -105,17 +106,18 @@ public sealed partial class EventDispatcher
         return found;
     }
 
-    // Stick y reads positive down, like the screen.
+    // Stick y reads positive down, like the screen. The larger axis decides, so a push mostly down is down.
     private bool Stick(InputState input, MoveDirection d)
     {
         var x = input.GetPadAxis((int)GamepadAxis.LeftX, GamepadState.AnyPad);
         var y = input.GetPadAxis((int)GamepadAxis.LeftY, GamepadState.AnyPad);
+        var horizontal = MathF.Abs(x) >= MathF.Abs(y);
         return d switch
         {
-            MoveDirection.Left => x <= -stickThreshold,
-            MoveDirection.Right => x >= stickThreshold,
-            MoveDirection.Up => y <= -stickThreshold,
-            _ => y >= stickThreshold,
+            MoveDirection.Left => horizontal && x <= -stickThreshold,
+            MoveDirection.Right => horizontal && x >= stickThreshold,
+            MoveDirection.Up => !horizontal && y <= -stickThreshold,
+            _ => !horizontal && y >= stickThreshold,
         };
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class EventDispatcher : Component
     public Selectable? firstSelected;
     /// <summary>Reference pixels the pointer must move while pressed before a drag begins.</summary>
     public float dragThreshold = 5f;
+    /// <summary>Pressed by Escape or pad B when no modal panel is open: the screen's way back.</summary>
+    public Selectable? backButton;
 
     private readonly PointerEventData _ev = new();
     private readonly List<UiDrawItem> _draw = new();
@@ -30,6 +32,12 @@ public sealed partial class EventDispatcher : Component
     public Selectable? Selected => _selected is { IsDestroyed: false, IsActiveAndEnabled: true } s ? s : null;
 
     public PointerEventData Pointer => _ev;
+
+    /// <summary>Set once the screen has started leaving (a fade out before a load): it takes no more input.</summary>
+    public bool Leaving { get; private set; }
+
+    /// <summary>The screen is on its way out: pointer, navigation, presses and Back all stop for good.</summary>
+    public void Leave() => Leaving = true;
 
     protected internal override void OnEnable()
     {
@@ -105,7 +113,7 @@ public sealed partial class EventDispatcher : Component
     {
         var roots = UiRoots.Of(Runtime);
         roots.ApplyLayouts();
-        if (Runtime.Input.Capture) return;
+        if (Runtime.Input.Capture || Leaving) return;
         ProcessPointer();
         Navigate(roots);
     }

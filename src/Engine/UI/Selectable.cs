@@ -103,16 +103,47 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public void Select() => EventDispatcher.Current?.Select(this);
 
     /// <summary>
-    /// The nearest interactable element in a direction among those that may receive input now (the open modal
-    /// scope): it must lie ahead, and nearer and straighter ahead wins.
+    /// The neighbour in a direction among the interactable elements that may receive input now (the open modal scope):
+    /// the nearest one ahead in the same row (left, right) or column (up, down), skipping what cannot be pressed. Up and
+    /// down, when nothing shares the column, go to the nearest and straightest element ahead; left and right never
+    /// leave the row.
     /// </summary>
     public Selectable? FindSelectable(MoveDirection dir)
     {
-        var d = dir switch { MoveDirection.Left => -Vector2.UnitX, MoveDirection.Right => Vector2.UnitX, MoveDirection.Up => -Vector2.UnitY, _ => Vector2.UnitY };
+        var horizontal = dir is MoveDirection.Left or MoveDirection.Right;
+        var sign = dir is MoveDirection.Left or MoveDirection.Up ? -1f : 1f;
         var here = RectTransform.Rect;
-        // Start from the edge facing the move, so wide neighbours beside a narrow one are still found.
-        var from = here.Center + d * (here.Size * 0.5f);
         var roots = UiRoots.Of(Runtime);
+        Selectable? best = null;
+        float bestAlong = float.MaxValue, bestAcross = float.MaxValue;
+        foreach (var s in roots.Selectables)
+        {
+            if (s == this || !s.IsInteractable || !roots.InScope(s.Object)) continue;
+            var r = s.RectTransform.Rect;
+            var overlap = horizontal
+                ? MathF.Min(here.Bottom, r.Bottom) - MathF.Max(here.Y, r.Y)
+                : MathF.Min(here.Right, r.Right) - MathF.Max(here.X, r.X);
+            if (overlap <= 0.5f) continue;
+            var delta = r.Center - here.Center;
+            var along = sign * (horizontal ? delta.X : delta.Y);
+            if (along <= 0.5f) continue;
+            var across = MathF.Abs(horizontal ? delta.Y : delta.X);
+            if (along < bestAlong - 0.5f || (along <= bestAlong + 0.5f && across < bestAcross))
+            {
+                best = s;
+                bestAlong = along;
+                bestAcross = across;
+            }
+        }
+        return best ?? (horizontal ? null : NearestAhead(dir, roots));
+    }
+
+    private Selectable? NearestAhead(MoveDirection dir, UiRoots roots)
+    {
+        var d = dir == MoveDirection.Up ? -Vector2.UnitY : Vector2.UnitY;
+        var here = RectTransform.Rect;
+        // From the edge facing the move, so wide neighbours beside a narrow one are still found.
+        var from = here.Center + d * (here.Size * 0.5f);
         Selectable? best = null;
         var bestScore = 0f;
         foreach (var s in roots.Selectables)

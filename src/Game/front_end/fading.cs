@@ -23,11 +23,11 @@ public class fading : Component
         _scenes = null;
     }
 
-    /// <summary>Starts fading (1 out to the picture, −1 in to the scene); returns the seconds a caller may wait.</summary>
+    /// <summary>Starts fading (1 out to the picture, −1 in to the scene); returns the fade's length, 1/fadespeed seconds.</summary>
     public float BeginFade(int direction)
     {
         fadedir = direction;
-        return fadespeed;
+        return fadespeed > 0f ? 1f / fadespeed : 0f;
     }
 
     private void OnSceneChanged(string previous, string next) => BeginFade(-1);

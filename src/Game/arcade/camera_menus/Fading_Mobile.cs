@@ -11,11 +11,11 @@ public class Fading_Mobile : Component
     public float alpha = 1f;
     public int fadeDir = -1;
 
-    /// <summary>Starts fading (1 to black, −1 to the scene) and tells the caller how long to wait.</summary>
+    /// <summary>Starts fading (1 to black, −1 to the scene) and tells the caller how long the whole fade lasts (1/fadeSpeed seconds).</summary>
     public float BeginFade(int direction)
     {
         fadeDir = direction;
-        return fadeSpeed;
+        return fadeSpeed > 0f ? 1f / fadeSpeed : 0f;
     }
 
     public void sceneLoaded() => BeginFade(-1);

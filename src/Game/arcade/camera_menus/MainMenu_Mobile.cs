@@ -37,11 +37,12 @@ public class MainMenu_Mobile : Component
         App.Quit();
     }
 
+    /// <summary>The menu stops taking input as it starts to leave, then waits for the whole fade (1/fadeSpeed seconds).</summary>
     private Wait? FadeOut()
     {
+        EventDispatcher.Current?.Leave();
         var fader = Fading_Mobile.Find(Runtime);
         if (fader == null) return null;
-        fader.fadeDir = 1;
-        return Wait.Seconds(fader.fadeSpeed);
+        return Wait.Seconds(fader.BeginFade(1));
     }
 }

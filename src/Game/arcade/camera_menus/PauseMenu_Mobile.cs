@@ -60,7 +60,8 @@ public class PauseMenu_Mobile : Component
             ReleasePlayer();
         }
 
-        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown("Cancel")) isPaused = !isPaused;
+        // Under the death menu or another modal panel the pause has nothing to offer.
+        if ((Input.GetKeyDown(Key.Escape) || Input.GetButtonDown("Cancel")) && !AnotherPanelIsOpen()) isPaused = !isPaused;
 
         var slowMo = wp3 != null && !wp3.IsDestroyed && wp3.slowMo;
         if (isPausedMotion && !isPaused) Freeze();
@@ -76,6 +77,20 @@ public class PauseMenu_Mobile : Component
     }
 
     public void Resume() => isPaused = false;
+
+    /// <summary>Back (pad B) in the pause menu resumes; Escape already does that through the toggle.</summary>
+    public void Back()
+    {
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown("Cancel")) isPaused = false;
+    }
+
+    private bool AnotherPanelIsOpen()
+    {
+        var top = UiRoots.Of(Runtime).TopScope;
+        if (top == null || top.IsDestroyed) return false;
+        var canvas = pauseMenuCanvas?.Transform;
+        return canvas == null || !(top.Transform == canvas || top.Transform.IsChildOf(canvas));
+    }
 
     /// <summary>Plays the level again from its start, running.</summary>
     public void Restart()

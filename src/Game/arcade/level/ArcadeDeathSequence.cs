@@ -39,6 +39,11 @@ public abstract class ArcadeDeathSequence : Component
     public Weapon3_Mobile? weapon3;
     public Weapon4_Mobile? weapon4;
 
+    /// <summary>The death menu's title, which says what happened.</summary>
+    public Text? deathTitle;
+    public string fallTitle = "You fell!";
+    public string healthTitle = "Out of health!";
+
     /// <summary>One checkpoint of the level, found when created.</summary>
     public static CheckPoint_Mobile? checkpoints;
 
@@ -63,6 +68,12 @@ public abstract class ArcadeDeathSequence : Component
             openTheVortex = true;
             ArcadeSound.OnSource(vortexSfx, vortexSfxVolume, this);
         }
+    }
+
+    /// <summary>Puts what happened on the death menu's title (an empty text keeps the title as it is).</summary>
+    public void SetDeathTitle(string title)
+    {
+        if (deathTitle != null && !deathTitle.IsDestroyed && title.Length > 0) deathTitle.text = title;
     }
 
     /// <summary>Takes the player out of play where it died and shows the death menu after <see cref="respawnDelay"/>.</summary>

@@ -6,11 +6,15 @@ namespace Norvik.HopQuest2D;
 public class KillPlayer_Mobile : Component
 {
     public LevelManager_Mobile? levelManager;
+    /// <summary>What the death menu says after this zone; empty says the player fell.</summary>
+    public string deathTitle = "";
 
     protected override void OnCreate() => levelManager ??= Runtime.FindComponent<LevelManager_Mobile>(true);
 
     protected override void OnTriggerBegin(Collider other)
     {
-        if (other.Object.Tag == "Player") levelManager?.RespawnPlayer();
+        if (other.Object.Tag != "Player" || levelManager == null) return;
+        levelManager.SetDeathTitle(deathTitle.Length > 0 ? deathTitle : levelManager.fallTitle);
+        levelManager.RespawnPlayer();
     }
 }

@@ -52,6 +52,7 @@ public class HealthManager_Mobile : Component
         if (currentHealth < 1 && !isDead)
         {
             currentHealth = 0;
+            levelManager?.SetDeathTitle(levelManager.healthTitle);
             levelManager?.RespawnPlayer();
             lifeSystem?.TakeLife();
             isDead = true;

@@ -23,10 +23,10 @@ public class MenuTests
         return f;
     }
 
-    // Both buttons store the lives, fade out and load their scene only once the fade's time has passed.
+    // Both buttons store the lives, fade out and load their scene only once the whole fade (1/fadeSpeed seconds) has passed.
     [Theory]
-    [InlineData("NewGame", "World1", 3, 0.8f)]
-    [InlineData("LevelSelect", "Levels", 5, 0.5f)]
+    [InlineData("NewGame", "World1", 3, 2f)]
+    [InlineData("LevelSelect", "Levels", 5, 4f)]
     public void MainMenuButtonsStoreLivesFadeAndThenLoad(string button, string expectedScene, int lives, float fadeSpeed)
     {
         var rt = WithScenes(out var source, "Menu", "World1", "Levels");
@@ -46,7 +46,7 @@ public class MenuTests
 
         Assert.Equal(lives, Preferences.GetInt("PlayerCurrentLives", -99));
         Assert.Equal(1, fader.fadeDir);
-        var waitFrames = (int)MathF.Ceiling(fadeSpeed * 60f);
+        var waitFrames = (int)MathF.Ceiling(60f / fadeSpeed);
         for (var f = 0; f < waitFrames - 1; f++)
         {
             rt.Frame();
@@ -54,13 +54,15 @@ public class MenuTests
         }
         for (var f = 0; f < 3 && rt.Scenes.ActiveName == "Menu"; f++) rt.Frame();
         Assert.Equal(expectedScene, rt.Scenes.ActiveName);
+        // The screen was black when it left.
+        Assert.Equal(1f, fader.alpha, 3);
     }
 
     [Fact]
     public void QuittingFromTheMainMenuFadesLogsAndQuits()
     {
         var rt = new Runtime();
-        AddFader(rt, 0.25f);
+        AddFader(rt, 4f);
         var menu = rt.CreateObject("MainMenu").AddComponent<MainMenu_Mobile>();
         rt.Frame();
         using var log = new Log.Capture();
@@ -96,7 +98,7 @@ public class MenuTests
         Assert.Equal("World1", rt.Scenes.ActiveName);
     }
 
-    // The loading scene waits its delay, then the level loads in the background while the bar fills.
+    // The loading scene waits its delay, then the level loads in the background; the bar fills across both and is full before the level shows.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -117,14 +119,17 @@ public class MenuTests
         rt.Scenes.LoadNow("Loading");
         var screen = rt.FindComponent<LoadingScreen_Mobile>()!;
         var delayFrames = 0;
+        var last = -1f;
         while (screen.load == null)
         {
             rt.Frame();
             delayFrames++;
-            Assert.Equal(0f, bar!.fillAmount);
+            Assert.InRange(bar!.fillAmount, last, 0.5f);
+            last = bar.fillAmount;
             Assert.True(delayFrames <= delay * 60 + 2);
         }
         Assert.InRange(delayFrames, delay * 60 - 1, delay * 60 + 1);
+        Assert.InRange(last, 0.45f, 0.5f);
 
         var seen = new List<float>();
         while (rt.Scenes.ActiveName == "Loading")
@@ -135,8 +140,9 @@ public class MenuTests
         }
         Assert.Equal("Forest1", rt.Scenes.ActiveName);
         Assert.True(seen.Count >= 5);
-        for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1]);
-        Assert.InRange(seen[^1], 0.5f, 1f);
+        for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1]);
+        Assert.True(seen[0] > last);
+        Assert.Equal(1f, seen[^1]);
         Assert.True(screen.load!.IsDone);
     }
 
@@ -166,7 +172,7 @@ public class MenuTests
         var rt = new Runtime();
         var fader = AddFader(rt, speed);
         fader.alpha = startAlpha;
-        Assert.Equal(speed, fader.BeginFade(direction));
+        Assert.Equal(1f / speed, fader.BeginFade(direction), 5);
         Assert.Equal(direction, fader.fadeDir);
         var expected = startAlpha;
         for (var f = 0; f < 90; f++)

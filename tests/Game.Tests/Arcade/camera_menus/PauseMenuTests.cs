@@ -162,7 +162,7 @@ public class PauseMenuTests
         Assert.True(rt.Clocks.GameTime > before);
         // Time really runs there: the menu's fade-and-wait reaches its load.
         menu!.NewGame();
-        for (var f = 0; f < 40 && rt.Scenes.ActiveName == "MainMenu"; f++) rt.Frame();
+        for (var f = 0; f < 130 && rt.Scenes.ActiveName == "MainMenu"; f++) rt.Frame();
         Assert.Equal("Level", rt.Scenes.ActiveName);
     }
 
