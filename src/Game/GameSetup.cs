@@ -11,6 +11,7 @@ public static class GameSetup
         GameContentChecks.RegisterAll();
         ComponentRegistry.RegisterStaticClass(typeof(PlayerStates));
         WorldTableChecks.Register();
+        ContentChecks.Register("input controls", InputControlsManager.CheckContent);
         // The desktop game answers interstitials with its own cards.
         AdService.Instance = new DesktopAdService();
         Norvik.HopQuest2D.ArcadeContentRules.Register();

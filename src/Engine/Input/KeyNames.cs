@@ -16,13 +16,32 @@ public static class KeyNames
         ("downarrow", Key.Down), ("leftarrow", Key.Left), ("rightarrow", Key.Right),
     ];
 
+    // Characters typed with Shift on a US layout, and keys a PC keyboard lacks: valid names that no key presses.
+    private static readonly string[] NeverDownNames =
+    [
+        "clear", "exclaim", "double quote", "hash", "dollar", "ampersand", "left paren", "right paren", "asterisk",
+        "plus", "colon", "less", "greater", "question", "at", "caret", "underscore", "help",
+    ];
+
     private static readonly Dictionary<string, Key> Keys = BuildKeys();
+    private static readonly HashSet<string> NeverDown = BuildNeverDown();
     private static readonly Dictionary<string, GamepadButton> PadButtons = BuildEnum<GamepadButton>();
     private static readonly Dictionary<string, GamepadAxis> PadAxes = BuildEnum<GamepadAxis>();
     private static readonly string[] KeyText = Enum.GetNames<Key>();
 
     /// <summary>Reads a key name: the <see cref="Key"/> names, digits 0-9, "mouse 0".."mouse 6", and the aliases.</summary>
     public static bool TryParseKey(string text, out Key key) => Keys.TryGetValue(Normalize(text), out key) && key != Key.None && key != Key.Count;
+
+    /// <summary>A valid key name that never goes down: a shifted character ("exclaim", "hash") or a key a PC lacks ("clear", "help").</summary>
+    public static bool IsNeverDown(string text) => NeverDown.Contains(Normalize(text));
+
+    /// <summary>Reads a key name for a binding: a key as <see cref="TryParseKey"/> reads it, or <see cref="Key.None"/> for a name that never goes down.</summary>
+    public static bool TryParseBindableKey(string text, out Key key)
+    {
+        if (TryParseKey(text, out key)) return true;
+        key = Key.None;
+        return IsNeverDown(text);
+    }
 
     public static bool TryParsePadButton(string text, out GamepadButton button) => PadButtons.TryGetValue(Normalize(text), out button);
 
@@ -54,6 +73,13 @@ public static class KeyNames
         }
         foreach (var (alias, key) in Aliases) d[alias] = key;
         return d;
+    }
+
+    private static HashSet<string> BuildNeverDown()
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in NeverDownNames) set.Add(Normalize(name));
+        return set;
     }
 
     private static Dictionary<string, T> BuildEnum<T>() where T : struct, Enum
