@@ -7,7 +7,9 @@ Uses the canvas and writer of make_art.py, in the same style: a small palette, s
 import math, os, sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_art import Canvas, write_sprite  # noqa: E402
+from art import Canvas, write_sprite, drawn_by  # noqa: E402
+
+drawn_by(__file__)
 
 K = "#1b1325"
 

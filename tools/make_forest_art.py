@@ -7,7 +7,9 @@ Uses the canvas and writer of tools/make_art.py. Run from the repository root:
 import math, os, random, sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_art import Canvas, write_sprite, wrap_ellipse  # noqa: E402
+from art import Canvas, write_sprite, wrap_ellipse, drawn_by  # noqa: E402
+
+drawn_by(__file__)
 
 # The forest keeps to mossy greens, dark loam and bark; nothing here is shared with another world's tiles.
 TILE = {"K": "#10140e", "M": "#4f8f3a", "m": "#7cbf4e", "n": "#2f6128", "L": "#5a3d2b", "l": "#43291c",

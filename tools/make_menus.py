@@ -19,6 +19,7 @@ CREAM = "#fff4d0"
 TABLE = worlds.load()
 WORLDS = [(w.name, [lv.loading for lv in w.levels], [lv.scene for lv in w.levels], w.first, w.select) for w in TABLE.worlds]
 PLACEHOLDER = "(a first version)"
+GENERATED = "tools/regen (tools/make_menus.py)"
 TINTS = {w.name: w.tint for w in TABLE.worlds}
 
 
@@ -137,7 +138,7 @@ def title(s, y=-300, font=54):
 
 def write(name, objects):
     with open(os.path.join(SCENES, name + ".json"), "w") as f:
-        json.dump({"objects": objects}, f, indent=1)
+        json.dump({"generated": GENERATED, "objects": objects}, f, indent=1)
         f.write("\n")
 
 
@@ -434,7 +435,7 @@ def main():
 
 def write_build_list():
     """build.json, written from the table of worlds and levels."""
-    text = '{"scenes": [\n  ' + ",\n  ".join(json.dumps(s) for s in TABLE.build_list()) + "\n]"
+    text = '{"generated": "tools/regen (tools/make_menus.py, from content/worlds.json)",\n "scenes": [\n  ' + ",\n  ".join(json.dumps(s) for s in TABLE.build_list()) + "\n]"
     if TABLE.files:
         text += ',\n "files": ' + json.dumps(TABLE.files, sort_keys=True)
     with open(os.path.join(ROOT, "content", "build.json"), "w") as f:

@@ -7,7 +7,9 @@ Run from the repository root:
 import math, os, sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_art import Canvas, write_sprite  # noqa: E402
+from art import Canvas, write_sprite, drawn_by  # noqa: E402
+
+drawn_by(__file__)
 
 K = "#1b1325"
 
@@ -169,10 +171,4 @@ if __name__ == "__main__":
     make_rhino()
     make_log()
     make_acacia()
-    for name in ["water_top", "water", "thorns", "warthog", "rhino", "log", "acacia"]:
-        path = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "sprites", "savanna", name + ".sprite")
-        with open(path) as f:
-            text = f.read().replace("# drawn by tools/make_art.py", "# drawn by tools/make_savanna_art.py")
-        with open(path, "w") as f:
-            f.write(text)
     print("savanna sprites written")

@@ -9,7 +9,9 @@ Run from the repository root:
 import math, os, random, sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_art import Canvas, ROOT, wrap_ellipse  # noqa: E402
+from art import Canvas, ROOT, wrap_ellipse, write_sprite, drawn_by  # noqa: E402
+
+drawn_by(__file__)
 
 OUT = "K"
 SNOW = {"K": "#141a2e", "W": "#f4f8ff", "w": "#dde9f7", "s": "#b7cbe6", "b": "#8ea8cc",
@@ -17,33 +19,9 @@ SNOW = {"K": "#141a2e", "W": "#f4f8ff", "w": "#dde9f7", "s": "#b7cbe6", "b": "#8
 ICE = {"K": "#141a2e", "I": "#bde8fb", "i": "#92d2f0", "j": "#5fa9d6", "J": "#3f7fb5", "H": "#ffffff"}
 
 
-def dark(hexcolour):
-    r, g, b = (int(hexcolour[i:i + 2], 16) / 255 for i in (1, 3, 5))
-    return 0.299 * r + 0.587 * g + 0.114 * b < 0.3
-
-
 def write(rel, palette, frames, pivot=None, repeat=False, note=""):
-    path = os.path.join(ROOT, "sprites", rel + ".sprite")
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    out = [f"# {rel}: {note}" if note else f"# {rel}", "# drawn by tools/make_snow_art.py"]
-    out += [f"color {k} {v}" for k, v in palette.items()]
-    if pivot:
-        out.append(f"pivot {pivot[0]} {pivot[1]}")
-    if repeat:
-        out.append("repeat")
-    size = None
-    for name, c in frames:
-        used = {ch for row in c.rows() for ch in row if ch != "."}
-        assert not used - set(palette), f"{rel} {name}: colours {used - set(palette)} not in the palette"
-        assert len(used) >= 4, f"{rel} {name}: only {len(used)} colours"
-        assert any(dark(palette[ch]) for ch in used), f"{rel} {name}: no dark outline colour"
-        if (c.w, c.h) != size:
-            size = (c.w, c.h)
-            out.append(f"size {c.w} {c.h}")
-        out.append(f"frame {name}" if name else "frame")
-        out.extend(c.rows())
-    with open(path, "w") as f:
-        f.write("\n".join(out) + "\n")
+    """Every snow sprite has a dark outline colour among the ones it uses."""
+    write_sprite(rel, palette, frames, pivot=pivot, repeat=repeat, note=note, dark_outline=True)
 
 
 # ---------------------------------------------------------------- tiles

@@ -8,7 +8,9 @@ Run from the repository root:
 import math, os, random, sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from make_art import Canvas, write_sprite  # noqa: E402
+from art import Canvas, write_sprite, wrap_ellipse, drawn_by  # noqa: E402
+
+drawn_by(__file__)
 
 K = "#120a0c"  # the volcano's outline: a warm near-black
 
@@ -309,14 +311,6 @@ def make_platform():
 
 
 # ---------------------------------------------------------------- parallax layers
-
-def wrap_ellipse(c, cx, cy, rx, ry, col):
-    for off in (-c.w, 0, c.w):
-        for y in range(max(0, int(cy - ry - 1)), min(c.h, int(cy + ry + 2))):
-            for x in range(max(0, int(cx + off - rx - 1)), min(c.w, int(cx + off + rx + 2))):
-                if ((x + 0.5 - cx - off) / rx) ** 2 + ((y + 0.5 - cy) / ry) ** 2 <= 1:
-                    c.px(x, y, col)
-
 
 def make_backgrounds():
     W, H = 320, 180

@@ -42,6 +42,12 @@ internal sealed partial class ContentBuilder : IReferenceScope
         if (root.ValueKind != JsonValueKind.Object) { Fault("", "expected an object with \"objects\""); return; }
         foreach (var p in root.EnumerateObject())
         {
+            // A generated file names the command that writes it; the loader only checks that it is a text.
+            if (p.Name == "generated")
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) Fault(p.Name, "expected the command that makes the file");
+                continue;
+            }
             if (p.Name != "objects") { Fault(p.Name, $"unknown property '{p.Name}'"); continue; }
             if (p.Value.ValueKind != JsonValueKind.Array) { Fault("objects", "expected a list of objects"); continue; }
             var i = 0;

@@ -66,7 +66,17 @@ public class ContentFaultTests
         { One("{\"tiles\": {\"rows\": [\"G\"], \"legend\": {\"G\": {\"template\": \"test/Gone\"}}}}"), "objects[0].tiles.legend.G.template: no template 'test/Gone'" },
         { "{\"objects\": {}}", "objects: expected a list of objects" },
         { "{\"things\": []}", "things: unknown property 'things'" },
+        { "{\"generated\": 1, \"objects\": []}", "generated: expected the command that makes the file" },
     };
+
+    [Fact]
+    public void A_generated_scene_names_its_command_and_loads_as_any_other()
+    {
+        using var content = new TempContent(("scenes/Forest1.json", "{\"generated\": \"tools/regen\", \"objects\": [{\"name\": \"A\"}]}"));
+        var (runtime, source) = content.Load("Forest1");
+        Assert.Empty(source.Faults.Items);
+        Assert.Equal("A", Assert.Single(runtime.Roots).Name);
+    }
 
     private const string Turret = """
         { "name": "Turret", "components": [ { "type": "LoaderProbe", "speed": 2 } ],
