@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using HopQuest.Engine;
+using TarvoEnumerations;
+using TarvoSavedData;
+
+/// <summary>
+/// The one place a level ends (the "FinishLevelController"): a loss offers the continue window when the scene has a
+/// save point to go back to, else shows the level-finished panel; a win saves best scores and win-only totals, marks
+/// the level cleared and shows the panel. Either way the character is frozen by disabling the listed components.
+/// </summary>
+public class GameOverManager : Component
+{
+    public const string LoseWithoutPanelWarning =
+        "The player is died, but the component \"FinishLevelController\" don't have anything to show when the level is finished.";
+    public const string WinWithoutPanelWarning =
+        "The player win, but the component \"FinishLevelController\" don't have anything to show when the level is finished.";
+
+    public SceneObject? uIOfLevelFinished;
+    public float delayToShowLevelFinished;
+    public bool enableSavePoints;
+    public SceneObject? uIConfirmContinue;
+    public float delayToShowContinueWindow;
+    public List<string> componentsOfPlayerToDisable = new();
+    public bool disableRigidbody2DOfPlayer;
+    public bool removePlayerVelocity;
+    public List<SavePoint> savePoints = new();
+    public bool finishLevel;
+
+    private bool _badSavePointReported;
+
+    protected override void OnCreate()
+    {
+        // Every level starts with all in-level scores at 0.
+        Scores.Score.scoresInLevel = new Dictionary<int, float>();
+        if (!enableSavePoints) return;
+        savePoints.Clear();
+        Runtime.FindComponents(savePoints, includeInactive: true);
+        for (var i = 0; i < savePoints.Count; i++) savePoints[i].savePointNumber = i;
+    }
+
+    /// <summary>Whether the stored save point of this scene is one the character can go back to.</summary>
+    public bool HasValidSavePoint()
+    {
+        if (!SavePoints.ExistSavePoint()) return false;
+        var n = SavePoints.GetSavePointNumber();
+        if (enableSavePoints && n >= 0 && n < savePoints.Count && savePoints[n] != null && !savePoints[n].Object.IsDestroyed) return true;
+        if (!_badSavePointReported)
+        {
+            _badSavePointReported = true;
+            Log.Warning($"{this}: the stored save point {n} of scene \"{Scenes.ActiveName}\" is not one of its {(enableSavePoints ? savePoints.Count : 0)} save points (is enableSavePoints set?); the level is lost without a continue.");
+        }
+        return false;
+    }
+
+    public void FinishTheGame(string winOrLose, bool showWindowOfContinue)
+    {
+        if (winOrLose == "lose" && showWindowOfContinue && HasValidSavePoint())
+        {
+            StartRoutine(nameof(ShowContinueWindow));
+            PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerLoseLevel, true);
+        }
+        else if (winOrLose == "lose")
+        {
+            PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerLoseLevel, true);
+            if (uIOfLevelFinished != null) StartRoutine(nameof(ShowUIOfLevelFinished));
+            else Log.Warning(LoseWithoutPanelWarning);
+            finishLevel = true;
+        }
+        else if (winOrLose == "win" && !finishLevel)
+        {
+            SaveScoresOfWin();
+            if (uIOfLevelFinished != null) StartRoutine(nameof(ShowUIOfLevelFinished));
+            else Log.Warning(WinWithoutPanelWarning);
+            PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel, true);
+            SavePoints.DeleteSavePoint();
+            finishLevel = true;
+            Levels.SetLevelCleared(Levels.GetLevelIdentificationOfCurrentScene(), true);
+        }
+        DisableComponentsOfPlayer();
+    }
+
+    private static void SaveScoresOfWin()
+    {
+        var types = ScoreTypesManager.instance?.ScoresData;
+        if (types == null) return;
+        var level = Levels.GetLevelIdentificationOfCurrentScene();
+        for (var i = 0; i < types.Count; i++)
+        {
+            var t = types[i];
+            var score = Scores.Score.GetScoreOfLevel(i);
+            if (t.saveBestByLevel && t.saveBestOnlyIfWin && score > Scores.Score.GetBestScoreOfLevel(i, level))
+                Scores.Score.SetBestScoreOfLevel(i, level, score);
+            if (t.accumulateOnlyIfWin) Scores.Accumulated.SetAccumulated(i, Scores.Accumulated.GetAccumulated(i) + score);
+        }
+    }
+
+    public void DisableComponentsOfPlayer()
+    {
+        if (PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsRidingAMount)) DismountOfPlayer.DismountPlayer();
+        var player = Player.instance;
+        if (player == null || player.IsDestroyed) return;
+        SetListedComponents(player, false);
+        var body = player.GetComponent<Body>();
+        if (body == null) return;
+        if (disableRigidbody2DOfPlayer)
+        {
+            body.Velocity = Vector2.Zero;
+            body.IsKinematic = true;
+        }
+        if (removePlayerVelocity) body.Velocity = Vector2.Zero;
+    }
+
+    // Names the registry does not know are skipped here; --check-content reports them.
+    private void SetListedComponents(SceneObject player, bool enabled)
+    {
+        for (var i = 0; i < componentsOfPlayerToDisable.Count; i++)
+        {
+            var name = componentsOfPlayerToDisable[i];
+            if (string.IsNullOrEmpty(name)) continue;
+            var component = player.GetComponent(name);
+            if (component != null) component.Enabled = enabled;
+        }
+    }
+
+    private IEnumerator ShowContinueWindow()
+    {
+        yield return Wait.Seconds(delayToShowContinueWindow);
+        uIConfirmContinue?.SetActive(true);
+    }
+
+    private IEnumerator ShowUIOfLevelFinished()
+    {
+        yield return Wait.Seconds(delayToShowLevelFinished);
+        uIOfLevelFinished?.SetActive(true);
+    }
+
+    /// <summary>Puts the character back at this scene's stored save point and lets it move again.</summary>
+    public void reapearPlayerInSavePoint()
+    {
+        var player = Player.instance;
+        if (player == null || player.IsDestroyed) return;
+        if (!HasValidSavePoint())
+        {
+            // Nowhere to go back to: the loss becomes final rather than leaving the character frozen.
+            FinishTheGame("lose", false);
+            return;
+        }
+        var p = savePoints[SavePoints.GetSavePointNumber()].Transform.Position;
+        var t = player.Transform;
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+        SetListedComponents(player, true);
+        if (disableRigidbody2DOfPlayer && player.GetComponent<Body>() is { } body) body.IsKinematic = false;
+        Player.playerLifeManager?.RefreshLife();
+    }
+}

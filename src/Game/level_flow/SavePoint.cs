@@ -1,0 +1,24 @@
+using HopQuest.Engine;
+using TarvoSavedData;
+
+/// <summary>A trigger area that remembers, per scene, that the character reached it, and the level clock at that moment.</summary>
+public class SavePoint : Component, IObjectContactHandler
+{
+    public int savePointNumber;
+    public bool disableColliderOnTrigger = true;
+    public bool destroyObjectOnTrigger;
+    public float delayToDestroy;
+
+    public void OnObjectContactBegin(ObjectContact contact)
+    {
+        if (!contact.IsTrigger || !ScoreAward.IsCharacter(contact.Collider.Tag)) return;
+        SavePoints.SetSavePoint(savePointNumber);
+        if (Runtime.FindComponent<GameTimeDown>() is { } down) SavePoints.SetCurrentTimeOfSavePoint(down.timeOfCounter);
+        else if (Runtime.FindComponent<GameTimeUpScore>() is { } up) SavePoints.SetCurrentTimeOfSavePoint(up.timeOfCounter);
+        if (disableColliderOnTrigger && GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        if (destroyObjectOnTrigger) Destroy(Object, delayToDestroy);
+    }
+
+    public void OnObjectContactContinue(ObjectContact contact) { }
+    public void OnObjectContactEnd(ObjectContact contact) { }
+}
