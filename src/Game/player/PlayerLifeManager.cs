@@ -128,7 +128,7 @@ public class PlayerLifeManager : Component
             Destroy(child);
         }
         if (healthIconForLifeCounter == null) return;
-        for (var i = 0; i < count; i++) Runtime.Instantiate(healthIconForLifeCounter, parent);
+        for (var i = 0; i < count; i++) Runtime.Instantiate(healthIconForLifeCounter, parent).SetActive(true);
     }
 
     private void Dismount()
