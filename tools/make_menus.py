@@ -56,6 +56,20 @@ def text(name, s, pos, size, font=18, color=INK, align="MiddleCenter", outline=F
     return o
 
 
+PLATE = "#1b1325c8"
+
+
+def plated(name, s, pos, size, font=18, oid=None):
+    """Cream text on a dark plate, so it reads over sky, clouds and sun alike."""
+    t = text(name, s, (0, 0), size, font, CREAM)
+    t["components"][0] = rect((0, 0), (0, 0), (0, 0), (1, 1))
+    plate = {"name": name + "Plate", "components": [rect(pos, (size[0] + 24, size[1] + 8)), {"type": "Image", "color": PLATE, "raycastTarget": False}],
+             "children": [t]}
+    if oid:
+        t["id"] = oid
+    return plate
+
+
 def call(target, component, method, arg=None):
     b = {"target": target, "component": component, "method": method}
     if arg is not None:
@@ -91,10 +105,14 @@ def marker(oid="marker"):
                                                          {"type": "Image", "sprite": "sprite:ui/heart", "raycastTarget": False}]}
 
 
-def menu_common(first, music="music:menu", extra_components=None, cursor=True):
-    """Everything a menu holds besides its canvas: dispatcher, time reset, fader, music, sound settings, cursor."""
+def menu_common(first, music="music:menu", extra_components=None, cursor=True, back=None):
+    """Everything a menu holds besides its canvas: dispatcher (with the button Escape or pad B presses), time reset,
+    fader, music, sound settings, cursor."""
+    events = {"type": "EventDispatcher", "firstSelected": f"@{first}:Button"}
+    if back:
+        events["backButton"] = f"@{back}:Button"
     objs = [
-        {"id": "events", "name": "EventSystem", "components": [{"type": "EventDispatcher", "firstSelected": f"@{first}:Button"}]},
+        {"id": "events", "name": "EventSystem", "components": [events]},
         {"id": "menu", "name": "Menu", "components": [{"type": "timescale"}, {"type": "loadscene"}, {"type": "levelselect"},
                                                       {"type": "loadscene2"}, {"type": "selectLevel"}, {"type": "loadsettings"},
                                                       {"type": "gamesettings"}] + (extra_components or [])},
@@ -132,8 +150,10 @@ def sound_settings(music_slider=None, effects_slider=None, music_button=None, ef
     return {"id": "sound", "name": "SoundSettings", "components": [{"type": "AudioConfigurations", "categories": cats}]}
 
 
-def title(s, y=-300, font=54):
-    return text("Title", s, (0, y), (900, 80), font, CREAM, outline=True)
+def title(s, y=-300, font=54, width=None):
+    # The plate fits the words, so it hides as little of the backdrop as it can.
+    w = width or min(900, int(len(s) * font * 0.62) + 40)
+    return plated("Title", s, (0, y), (w, font + 16), font)
 
 
 def write(name, objects):
@@ -157,17 +177,17 @@ def main_menu():
         ("Privacy", "Privacy", [call("@sdk", "initialisationSDK", "showAdsMenu")]),
         ("Quit", "Quit", [call("@mainmenu", "MainMenu_Mobile", "QuitGame")]),
     ]
-    ui = canvas([title("HopQuest", -290, 72),
-                 text("Tagline", "Five gems open every door", (0, -225), (700, 30), 18, CREAM, outline=True),
-                 panel("Buttons", (0, 70), (300, 540), column(entries, -216)),
-                 text("Hint", "Arrows or d-pad to choose, Enter or A to press, Escape or B to go back", (0, 330), (1100, 30), 18, CREAM, outline=True),
+    ui = canvas([title("HopQuest", -302, 72),
+                 plated("Tagline", "Five gems open every door", (0, -240), (320, 24), 18),
+                 panel("Buttons", (0, 45), (300, 520), column(entries, -216)),
+                 plated("Hint", "Arrows or d-pad to choose, Enter or A to press, Escape or B to go back", (0, 332), (880, 24), 18),
                  marker()])
     consent = canvas([
         {"name": "Dim", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"}]} ,
     ], sort=10, oid="consentCanvas", name="ConsentCanvas")
     # Both panels are full-screen holders so the dim covers the menu only while one is open.
     gdpr = {"id": "gdpr", "name": "ConsentPanel", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"},
-                                                                {"type": "ModalScope", "firstSelected": "@accept:Button", "closeOnCancel": False}],
+                                                                {"type": "ModalScope", "firstSelected": "@accept:Button", "closeOnCancel": True}],
             "children": [panel("Box", (0, 0), (720, 420), [
                 text("Heading", "Adverts and your privacy", (0, -145), (640, 40), 27),
                 text("Body", "HopQuest may show a short card between levels.\nMay we tailor those cards to you?\nYou can change your answer later under Privacy.",
@@ -196,12 +216,13 @@ def main_menu():
 def world_select():
     m = "@menu"
     entries = [(f"World{i + 1}", w[0], [call(m, "loadscene", w[4])]) for i, w in enumerate(WORLDS)]
-    buttons = column(entries, -150, 80)
-    buttons.append(button("Quick", "Quick select", (0, 190), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
-    buttons.append(button("Back", "Main menu", (0, 262), [call(m, "loadscene", "MainMenu")]))
-    ui = canvas([title("Choose a world"), panel("Buttons", (0, 60), (320, 560), buttons),
-                 text("Note", "A world opens once you reach its first level", (0, 320), (900, 30), 18, CREAM, outline=True), marker()])
-    objs = backdrop() + [ui] + menu_common("World1") + [
+    top = -36 * len(entries) - 80
+    buttons = column(entries, top, 72)
+    buttons.append(button("Quick", "Quick select", (0, top + 72 * len(entries) + 16), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
+    buttons.append(button("Back", "Main menu", (0, top + 72 * len(entries) + 88), [call(m, "loadscene", "MainMenu")]))
+    ui = canvas([title("Choose a world"), panel("Buttons", (0, 20), (320, -2 * top + 48), buttons),
+                 plated("Note", "A world opens once you reach its first level", (0, 300), (440, 24), 18), marker()])
+    objs = backdrop() + [ui] + menu_common("World1", back="Back") + [
         {"id": "worlds", "name": "WorldUnlock", "components": [{"type": "worldselect", "worldButtons": [f"@World{i + 1}:Button" for i in range(len(WORLDS))],
                                                                "firstLevelNumbers": [w[3] for w in WORLDS]}]},
         {"id": "quick", "name": "QuickSelect", "components": [{"type": "LoadLevelSelection_Mobile", "sceneToLoad": "LevelSelection_Mobile", "changeSceneDelay": 1}]},
@@ -209,7 +230,7 @@ def world_select():
     write("WorldSelect", objs)
 
 
-def level_grid(loading, first_number, cols, top, op_owner="loadscene", prefix="L", step=(150, 84), size=(132, 64)):
+def level_grid(loading, first_number, cols, top, op_owner="loadscene", prefix="L", step=(164, 84), size=(112, 64)):
     out = []
     for i, scene in enumerate(loading):
         r, c = divmod(i, cols)
@@ -223,11 +244,11 @@ def level_grid(loading, first_number, cols, top, op_owner="loadscene", prefix="L
 def world_level_select(index):
     name, loading, _, first, scene = WORLDS[index]
     grid = level_grid(loading, first, 4, -60, op_owner="mixed")
-    back = [button("Back", "Worlds", (-110, 150), [call("@menu", "loadscene", "WorldSelect")]),
-            button("Home", "Main menu", (110, 150), [call("@menu", "levelselect", "mainMenu")])]
-    ui = canvas([title(f"{name}"), text("Sub", f"World {index + 1}: levels {first} to {first + len(loading) - 1}", (0, -235), (800, 30), 18, CREAM, outline=True),
-                 panel("Levels", (0, 30), (680, 420), grid + back), marker()])
-    objs = backdrop(TINTS[name]) + [ui] + menu_common("L1")
+    back = [button("Back", "Worlds", (-130, 150), [call("@menu", "loadscene", "WorldSelect")]),
+            button("Home", "Main menu", (130, 150), [call("@menu", "levelselect", "mainMenu")])]
+    ui = canvas([title(f"{name}"), plated("Sub", f"World {index + 1}: levels {first} to {first + len(loading) - 1}", (0, -226), (300, 24), 18),
+                 panel("Levels", (0, 30), (740, 420), grid + back), marker()])
+    objs = backdrop(TINTS[name]) + [ui] + menu_common("L1", back="Back")
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
@@ -242,15 +263,15 @@ def all_levels():
     buttons = []
     y = -200
     for name, loading, _, first, _ in WORLDS:
-        children.append(text(f"{name}Label", name, (-380, y), (200, 40), 27, INK, "MiddleLeft"))
+        children.append(text(f"{name}Label", name, (-345, y), (150, 40), 27, INK, "MiddleLeft"))
         for i, scene in enumerate(loading):
             oid = f"A{first + i}"
             buttons.append(oid)
-            children.append(button(oid, str(first + i), (-190 + i * 84, y), [call("@menu", "loadscene", scene)], size=(72, 56), font=18))
+            children.append(button(oid, str(first + i), (-180 + i * 100, y), [call("@menu", "loadscene", scene)], size=(60, 56), font=18))
         y += 90
     children.append(button("Back", "Main menu", (0, 170), [call("@menu", "loadscene", "MainMenu")]))
     ui = canvas([title("All levels"), panel("Levels", (0, 40), (920, 470), children), marker()])
-    objs = backdrop() + [ui] + menu_common("A1")
+    objs = backdrop() + [ui] + menu_common("A1", back="Back")
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
@@ -262,10 +283,10 @@ def all_levels():
 def arcade_level_selection():
     name, loading, _, first, _ = WORLDS[0]
     grid = level_grid(loading, first, 4, -60)
-    back = [button("AllLevels", "All levels", (-110, 150), [call("@menu", "loadscene2", "BackToLevels")]),
-            button("Home", "Main menu", (110, 150), [call("@menu", "loadscene", "MainMenu")])]
-    ui = canvas([title("Quick select"), panel("Levels", (0, 30), (680, 420), grid + back), marker()])
-    objs = backdrop() + [ui] + menu_common("L1")
+    back = [button("AllLevels", "All levels", (-130, 150), [call("@menu", "loadscene2", "BackToLevels")]),
+            button("Home", "Main menu", (130, 150), [call("@menu", "loadscene", "MainMenu")])]
+    ui = canvas([title("Quick select"), panel("Levels", (0, 30), (740, 420), grid + back), marker()])
+    objs = backdrop() + [ui] + menu_common("L1", back="AllLevels")
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
@@ -277,9 +298,9 @@ def arcade_level_selection():
 def game_over():
     entries = [("LevelSelect", "Level select", [call("@menu", "selectLevel", "LoadScene1")]),
                ("Home", "Main menu", [call("@menu", "loadscene", "MainMenu")])]
-    ui = canvas([title("Game over", -200, 72), text("Sub", "Out of lives. Four more wait for you.", (0, -120), (900, 30), 18, CREAM, outline=True),
+    ui = canvas([title("Game over", -200, 72), plated("Sub", "Out of lives. Four more wait for you.", (0, -124), (380, 24), 18),
                  panel("Buttons", (0, 60), (300, 200), column(entries, -36)), marker()])
-    write("GAMEOVER", backdrop("#c08080") + [ui] + menu_common("LevelSelect"))
+    write("GAMEOVER", backdrop("#c08080") + [ui] + menu_common("LevelSelect", back="Home"))
 
 
 def slider(oid, pos, on_change):
@@ -292,42 +313,49 @@ def slider(oid, pos, on_change):
                          {"id": f"{oid}Handle", "name": "Handle", "components": [rect((0, 0), (14, 12), (1, 0), (1, 1)), {"type": "Image", "color": INK, "raycastTarget": False}]}]}
 
 
+def slider_value(oid, pos):
+    """The slider's value as a percentage, beside it."""
+    t = text(f"{oid}Value", "100%", pos, (76, 36), 18, INK, "MiddleLeft", oid=f"{oid}Value")
+    t["components"].append({"type": "slidervalue", "slider": f"@{oid}:Slider", "label": f"@{oid}Value:Text"})
+    return t
+
+
 def toggle(oid, pos, on_change):
-    return {"id": oid, "name": oid, "components": [rect(pos, (44, 44)), {"type": "Image", "color": "#6a4020"},
+    return {"id": oid, "name": oid, "components": [rect(pos, (44, 44)), {"type": "Image", "color": "#fff4d0"},
                                                    {"type": "Toggle", "isOn": False, "graphic": f"@{oid}Check:Image", "transition": "ColorTint",
                                                     "normalColor": "#d0d0d0", "selectedColor": "#ffffff", "highlightedColor": "#ffffff",
                                                     "onValueChanged": on_change}],
-            "children": [{"id": f"{oid}Check", "name": "Check", "components": [rect((0, 0), (-14, -14), (0, 0), (1, 1)), {"type": "Image", "color": "#ffd870", "raycastTarget": False}]}]}
+            "children": [{"id": f"{oid}Check", "name": "Check", "components": [rect((0, 0), (-10, -10), (0, 0), (1, 1)), {"type": "Image", "sprite": "sprite:ui/check", "raycastTarget": False}]}]}
 
 
 def settings():
     rows = []
-    y = -190
+    y = -170
     def label(s, yy):
         return text(f"Label{yy}", s, (-215, yy), (330, 40), 18, INK, "MiddleLeft")
-    rows += [label("Master volume", y), slider("Master", (180, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
-                                                                   call("@menu", "gamesettings", "SetMasterVolume", "value")])]
-    y += 64
-    rows += [label("Music volume", y), slider("MusicVolume", (180, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
-    y += 64
-    rows += [label("Effects volume", y), slider("EffectsVolume", (180, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")])]
-    y += 64
-    rows += [label("Music", y), button("MusicSwitch", "On", (90, y), [], size=(120, 48))]
-    rows += [text("LabelFx", "Effects", (250, y), (120, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (330, y), [], size=(120, 48))]
-    y += 64
-    rows += [label("Full screen", y), toggle("Fullscreen", (52, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
-    y += 64
-    rows += [label("Arrow keys move the hero", y), toggle("ArrowKeys", (52, y), [call("@menu", "gamesettings", "SetArrowKeysDriveStick", "value")])]
-    y += 80
+    rows += [label("Master volume", y), slider("Master", (130, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
+                                                                   call("@menu", "gamesettings", "SetMasterVolume", "value")]), slider_value("Master", (330, y))]
+    y += 72
+    rows += [label("Music volume", y), slider("MusicVolume", (130, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")]),
+             slider_value("MusicVolume", (330, y))]
+    y += 72
+    rows += [label("Effects volume", y), slider("EffectsVolume", (130, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")]),
+             slider_value("EffectsVolume", (330, y))]
+    y += 72
+    rows += [label("Music", y), button("MusicSwitch", "On", (40, y), [], size=(120, 48))]
+    rows += [text("LabelFx", "Effects", (170, y), (100, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (300, y), [], size=(120, 48))]
+    y += 72
+    rows += [label("Full screen (F11)", y), toggle("Fullscreen", (2, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
+    y += 84
     rows += [button("Back", "Main menu", (0, y), [call("@menu", "loadscene", "MainMenu")])]
-    ui = canvas([title("Settings"), panel("Rows", (0, 40), (860, 540), rows),
-                 text("Note", "Saved at once; used again on the next start", (0, 330), (900, 30), 18, CREAM, outline=True), marker()])
-    objs = backdrop() + [ui] + menu_common("Master") + [{"id": "audio", "name": "MasterVolume", "components": [{"type": "AudioControl_Mobile"}]}]
+    ui = canvas([title("Settings"), panel("Rows", (0, 30), (860, 500), rows),
+                 plated("Note", "Saved at once; used again on the next start", (0, 312), (420, 24), 18), marker()])
+    objs = backdrop() + [ui] + menu_common("Master", back="Back") + [{"id": "audio", "name": "MasterVolume", "components": [{"type": "AudioControl_Mobile"}]}]
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
                 if c["type"] == "gamesettings":
-                    c.update({"masterVolumeSlider": "@Master:Slider", "fullscreenToggle": "@Fullscreen:Toggle", "arrowKeysToggle": "@ArrowKeys:Toggle"})
+                    c.update({"masterVolumeSlider": "@Master:Slider", "fullscreenToggle": "@Fullscreen:Toggle"})
         if o.get("id") == "sound":
             o.update(sound_settings("@MusicVolume:Slider", "@EffectsVolume:Slider", "@MusicSwitch:Button", "@EffectsSwitch:Button",
                                     "@MusicSwitch/Label:Text", "@EffectsSwitch/Label:Text"))
@@ -363,20 +391,20 @@ def controls():
                  text(f"P{i}", p, (300, y), (260, 36), 18, INK, "MiddleLeft")]
     rows.append(button("Back", "Main menu", (0, 215), [call("@menu", "loadscene", "MainMenu")]))
     ui = canvas([title("Controls"), panel("Rows", (0, 40), (1040, 540), rows), marker()])
-    write("Controls", backdrop() + [ui] + menu_common("Back"))
+    write("Controls", backdrop() + [ui] + menu_common("Back", back="Back"))
 
 
 def loading_scene(world, index, loading, level, number):
     tint = TINTS[world]
-    ui = canvas([
-        title(f"{world} {index}", -120, 54),
-        text("Level", f"Level {number}", (0, -50), (600, 40), 27, CREAM, outline=True),
-        {"name": "Bar", "components": [rect((0, 60), (520, 36)), {"type": "Image", "sprite": "sprite:ui/panel"}],
-         "children": [{"id": "fill", "name": "Fill", "components": [rect((0, 0), (-16, -14), (0, 0), (1, 1)),
+    # Numbered across the game, as the level selects are; everything stands on the panel.
+    ui = canvas([panel("Card", (0, 0), (640, 300), [
+        text("Title", f"{world} - Level {number}", (0, -90), (580, 60), 40, INK),
+        {"name": "Bar", "components": [rect((0, 10), (520, 36)), {"type": "Image", "color": "#8a5a2a"}],
+         "children": [{"id": "fill", "name": "Fill", "components": [rect((0, 0), (-8, -8), (0, 0), (1, 1)),
                                                                       {"type": "Image", "color": "#f0a030", "fillAmount": 0, "raycastTarget": False},
                                                                       {"type": "fillbar"}]}]},
-        text("Hint", "Loading...", (0, 120), (600, 30), 18, CREAM, outline=True),
-    ])
+        text("Hint", "Loading...", (0, 80), (400, 30), 18, INK),
+    ])])
     objs = backdrop(tint) + [ui,
         {"id": "loader", "name": "Loader", "components": [{"type": "timescale"}, {"type": "startinglives", "playerLives": 4},
                                                           {"type": "LoadingScreen_Mobile", "sceneToLoad": level, "changeSceneDelay": 1, "progressBar": "@fill:Image"}]},

@@ -15,5 +15,6 @@ public static class GameSetup
         // The desktop game answers interstitials with its own cards.
         AdService.Instance = new DesktopAdService();
         Norvik.HopQuest2D.ArcadeContentRules.Register();
+        gamesettings.StoreScreenSwitches();
     }
 }

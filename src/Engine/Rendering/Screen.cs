@@ -35,7 +35,15 @@ public static class Screen
     public static bool FullScreenRequestPending { get; set; }
 
     /// <summary>The backend reports a switch it made itself (F11, Alt+Enter) without a new request.</summary>
-    public static void ReportFullScreen(bool value) => _fullScreen = value;
+    public static void ReportFullScreen(bool value)
+    {
+        if (_fullScreen == value) return;
+        _fullScreen = value;
+        FullScreenSwitched?.Invoke(value);
+    }
+
+    /// <summary>Raised when the backend switched the screen mode (whichever way was asked), so the game can store it.</summary>
+    public static event Action<bool>? FullScreenSwitched;
 
     /// <summary>Back to the headless defaults (tests).</summary>
     public static void Reset()

@@ -16,6 +16,24 @@ public class gamesettings : Component
 
     protected override void OnCreate() => ApplyStored();
 
+    /// <summary>F11 and Alt+Enter switch in the backend; the switch is stored like the settings box's own.</summary>
+    public static void StoreScreenSwitches()
+    {
+        Screen.FullScreenSwitched -= StoreFullScreen;
+        Screen.FullScreenSwitched += StoreFullScreen;
+    }
+
+    private static void StoreFullScreen(bool on)
+    {
+        if (Preferences.GetInt(FullscreenKey, 0) != (on ? 1 : 0)) Preferences.SetInt(FullscreenKey, on ? 1 : 0);
+    }
+
+    // The box follows the screen, whichever way it was switched.
+    protected override void OnLateFrame()
+    {
+        if (fullscreenToggle != null && fullscreenToggle.isOn != Screen.FullScreen) fullscreenToggle.SetIsOnWithoutNotify(Screen.FullScreen);
+    }
+
     /// <summary>Puts the stored master volume and screen mode into effect (the arrows setting is read by the input itself).</summary>
     public static void ApplyStored()
     {

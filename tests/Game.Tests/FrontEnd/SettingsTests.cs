@@ -37,7 +37,8 @@ public class SettingsTests
                 w.Find<Slider>("EffectsVolume").Value = 0.6f;
                 w.Find<Button>("EffectsSwitch").Press();
                 w.Find<Toggle>("Fullscreen").IsOn = true;
-                w.Find<Toggle>("ArrowKeys").IsOn = false;
+                // The arrows setting is off the screens now; the stored preference still counts.
+                Preferences.SetInt("arrowKeysDriveStick", 0);
                 Assert.Equal(0.4f, AudioListener.Volume, 4);
                 Assert.Equal(0.25f, w.Find<AudioSource>("Music").volume, 4);
                 Assert.False(w.Find<AudioSource>("Clicks").Enabled);
@@ -67,7 +68,7 @@ public class SettingsTests
                 Assert.Equal(0.25f, w.Find<Slider>("MusicVolume").Value, 4);
                 Assert.Equal(0.6f, w.Find<Slider>("EffectsVolume").Value, 4);
                 Assert.True(w.Find<Toggle>("Fullscreen").isOn);
-                Assert.False(w.Find<Toggle>("ArrowKeys").isOn);
+                Assert.Null(w.Rt.FindObject("ArrowKeys", includeInactive: true));
                 Assert.Equal("Off", w.Rt.FindObject("EffectsSwitch")!.Transform.Find("Label")!.Object.GetComponent<Text>()!.text);
                 Preferences.Close();
             }
