@@ -157,7 +157,9 @@ def title(s, y=-300, font=54, width=None):
 
 
 def write(name, objects):
-    with open(os.path.join(SCENES, name + ".json"), "w") as f:
+    path = TABLE.scene_file(name)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
         json.dump({"generated": GENERATED, "objects": objects}, f, indent=1)
         f.write("\n")
 

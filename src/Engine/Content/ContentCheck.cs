@@ -44,6 +44,7 @@ public static class ContentCheck
                 catch (Exception e) { sink.Add($"loading {name} failed: {e.Message}"); }
             }
 
+            CaseCollisions(contentDir, faults);
             var source = new ContentSceneSource(contentDir, sink);
             var templateRuntime = new Runtime();
             foreach (var scene in source.SceneNames())
@@ -52,7 +53,7 @@ public static class ContentCheck
                 var runtime = new Runtime();
                 runtime.BeginBuild();
                 try { source.Build(scene, runtime); }
-                catch (Exception e) { sink.Add($"scenes/{scene}.json", "", $"could not be built: {e.Message}"); }
+                catch (Exception e) { sink.Add($"scenes/{source.FileOf(scene)}.json", "", $"could not be built: {e.Message}"); }
                 Built.Add((scene, runtime));
                 source.TemplateLibrary.Runtime = templateRuntime;
             }
@@ -72,5 +73,24 @@ public static class ContentCheck
             Runtime.Current = previousRuntime!;
         }
         return faults.Count == before;
+    }
+
+    /// <summary>
+    /// Files whose paths differ only by case: one file on the file systems of Windows and macOS, where a checkout
+    /// would keep one of them. Each later one is reported against the first (ordinal order).
+    /// </summary>
+    public static void CaseCollisions(string contentDir, List<string> faults)
+    {
+        if (!Directory.Exists(contentDir)) return;
+        var files = new List<string>();
+        foreach (var f in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories))
+            files.Add(Path.GetRelativePath(contentDir, f).Replace('\\', '/'));
+        files.Sort(StringComparer.Ordinal);
+        var first = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var f in files)
+        {
+            if (!first.TryAdd(f, f))
+                faults.Add($"{f}: the same file as {first[f]} where case is ignored (Windows, macOS); give one scene another file and map it in build.json's \"files\"");
+        }
     }
 }

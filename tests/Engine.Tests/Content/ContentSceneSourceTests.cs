@@ -23,6 +23,70 @@ public class ContentSceneSourceTests(ITestOutputHelper output)
         Assert.Equal(["A", "Extra"], source.SceneNames());
     }
 
+    // "Levels" beside "LEVELS": two scenes whose names differ only by case live in two files, the build list mapping one.
+    private static TempContent TwoLevelScreens(string files = "{\"Levels\": \"main/Levels\"}") => new(
+        ("build.json", "{\"scenes\": [\"LEVELS\", \"Levels\"], \"files\": " + files + "}"),
+        ("scenes/LEVELS.json", "{\"objects\": [{\"name\": \"FrontEnd\"}]}"),
+        ("scenes/main/Levels.json", "{\"objects\": [{\"name\": \"MainKit\"}]}"));
+
+    [Theory]
+    [InlineData("LEVELS", "FrontEnd")]
+    [InlineData("Levels", "MainKit")]
+    public void Scenes_differing_only_by_case_each_open_their_own_file(string scene, string root)
+    {
+        using var content = TwoLevelScreens();
+        var (runtime, source) = content.Load(scene);
+        Assert.Empty(source.Faults.Items);
+        Assert.Equal(["LEVELS", "Levels"], source.BuildList);
+        Assert.Equal(root, Assert.Single(runtime.Roots).Name);
+        Assert.Equal(scene, runtime.Scenes.ActiveName);
+        // The mapped file is found by its scene's name only.
+        Assert.Equal(["LEVELS", "Levels"], source.SceneNames());
+        Assert.False(source.Exists("main/Levels"));
+    }
+
+    [Theory]
+    [InlineData("levels")]
+    [InlineData("Levels")]
+    [InlineData("LEVELs")]
+    public void A_scene_is_found_by_its_exact_name_only(string asked)
+    {
+        // No mapping here: only the file's own spelling finds it, whatever the file system does with case.
+        using var content = new TempContent(("scenes/LEVELS.json", "{\"objects\": []}"));
+        var source = new ContentSceneSource(content.Dir, new ContentFaults(logErrors: false));
+        Assert.True(source.Exists("LEVELS"));
+        Assert.False(source.Exists(asked));
+        var runtime = new Runtime();
+        source.Build(asked, runtime);
+        Assert.Equal([$"scenes/{asked}.json: file not found"], source.Faults.Items);
+        Assert.Empty(runtime.Roots);
+    }
+
+    [Theory]
+    [InlineData("{\"Levels\": \"main/Gone\"}", "build.json: scenes[1]: no scene file scenes/main/Gone.json")]
+    [InlineData("{\"Levels\": 3}", "build.json: files.Levels: expected a file name under scenes/, without .json")]
+    [InlineData("{\"Levels\": \"../Levels\"}", "build.json: files.Levels: expected a file name under scenes/, without .json")]
+    [InlineData("[]", "build.json: files: expected an object of scene name to file name")]
+    public void A_bad_file_mapping_is_a_fault_of_the_build_list(string files, string fault)
+    {
+        using var content = TwoLevelScreens(files);
+        var source = new ContentSceneSource(content.Dir, new ContentFaults(logErrors: false));
+        Assert.Contains(fault, source.Faults.Items);
+        Assert.DoesNotContain("Levels", source.BuildList);
+    }
+
+    [Fact]
+    public void The_content_check_reports_files_that_collide_when_case_is_ignored()
+    {
+        using var content = new TempContent(("scenes/LEVELS.json", "{\"objects\": []}"), ("scenes/Levels.json", "{\"objects\": []}"),
+            ("templates/arcade/Door.json", "{}"), ("templates/arcade/door.json", "{}"), ("scenes/Other.json", "{\"objects\": []}"));
+        var faults = new List<string>();
+        ContentCheck.CaseCollisions(content.Dir, faults);
+        Assert.Equal(2, faults.Count);
+        Assert.StartsWith("scenes/Levels.json: the same file as scenes/LEVELS.json where case is ignored", faults[0]);
+        Assert.StartsWith("templates/arcade/door.json: the same file as templates/arcade/Door.json", faults[1]);
+    }
+
     [Fact]
     public void A_large_tile_scene_with_template_instances_loads_quickly()
     {
