@@ -45,8 +45,7 @@ public class InputControlsTests
     [Fact]
     public void With_the_keyboard_switch_off_keys_press_nothing()
     {
-        var asset = InputControlsManager.instance!;
-        using var rig = new InputRig(Clone(asset, a => a.useInPC = false));
+        using var rig = new InputRig(change: a => a.useInPC = false);
         var probe = rig.Probe(rig.Index("Jump"));
         rig.Frame();
         rig.Next(s => s.SetKey(Key.Space, true));
@@ -272,14 +271,6 @@ public class InputControlsTests
         rig.Controls.Enabled = false;
         rig.Controls.Enabled = true;
         Assert.False(InputControls.GetControl(rig.Index("Jump")));
-    }
-
-    internal static InputControlsManager Clone(InputControlsManager a, Action<InputControlsManager> change)
-    {
-        var json = System.Text.Json.JsonSerializer.Serialize(a, DataAssets.JsonOptions);
-        var copy = System.Text.Json.JsonSerializer.Deserialize<InputControlsManager>(json, DataAssets.JsonOptions)!;
-        change(copy);
-        return copy;
     }
 }
 

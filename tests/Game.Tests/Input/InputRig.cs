@@ -29,9 +29,10 @@ internal sealed class InputRig : SavedDataFixture
     public InputControls Controls = null!;
     public readonly InputControlsManager Asset;
 
-    public InputRig(InputControlsManager? asset = null, bool dispatcher = true, bool start = true)
+    public InputRig(InputControlsManager? asset = null, bool dispatcher = true, bool start = true, Action<InputControlsManager>? change = null)
     {
-        Asset = asset ?? InputControlsManager.instance!;
+        Asset = asset ?? (change == null ? InputControlsManager.instance! : DataAssets.Read<InputControlsManager>(InputControlsManager.Path));
+        change?.Invoke(Asset);
         InputControlsManager.reference = Asset;
         Rt = new Runtime(Source);
         Runtime.Current = Rt;

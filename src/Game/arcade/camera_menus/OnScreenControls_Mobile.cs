@@ -25,32 +25,13 @@ public class OnScreenControls_Mobile : Component
 
     protected override void OnEarly()
     {
-        if (PointerUsed()) Show(true);
-        else if (KeyOrPadUsed()) Show(false);
+        var next = HopQuest.Game.OnScreenControlsRule.Next(Runtime.Input, visible, padDeadZone);
+        if (next != visible) Show(next);
     }
 
     private void Show(bool on)
     {
         visible = on;
         controls?.SetActive(on);
-    }
-
-    private static bool PointerUsed()
-    {
-        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began) return true;
-        for (var k = Key.Mouse0; k <= Key.Mouse6; k++)
-            if (Input.GetKeyDown(k)) return true;
-        return false;
-    }
-
-    private bool KeyOrPadUsed()
-    {
-        var down = Input.KeysDownThisFrame;
-        for (var i = 0; i < down.Count; i++)
-            if (down[i] < Key.Mouse0) return true;
-        for (var b = GamepadButton.A; b <= GamepadButton.DPadLeft; b++)
-            if (Input.GetPadButtonDown(b, GamepadState.AnyPad)) return true;
-        return MathF.Abs(Input.GetPadAxis(GamepadAxis.LeftX, GamepadState.AnyPad)) > padDeadZone
-            || MathF.Abs(Input.GetPadAxis(GamepadAxis.LeftY, GamepadState.AnyPad)) > padDeadZone;
     }
 }
