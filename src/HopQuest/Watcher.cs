@@ -14,9 +14,12 @@ public sealed class Watcher
     private readonly PropertyInfo? _property;
     private readonly bool _static;
     private readonly string? _objectName;
+    // A static class that keeps named flags in a map: the map and the key this watch reads.
+    private readonly object? _mapKey;
 
-    private Watcher(string given, Type type, FieldInfo? field, PropertyInfo? property, bool isStatic, string? objectName)
+    private Watcher(string given, Type type, FieldInfo? field, PropertyInfo? property, bool isStatic, string? objectName, object? mapKey = null)
     {
+        _mapKey = mapKey;
         Text = given;
         _type = type;
         _field = field;
@@ -60,6 +63,8 @@ public sealed class Watcher
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy;
         var field = type.GetField(member, flags);
         var property = field == null ? type.GetProperty(member, flags) : null;
+        if (field == null && property == null && isStaticClass && FindMapByKeyName(type, member, out var mapField, out var mapProperty, out var key))
+            return new Watcher(given, type, mapField, mapProperty, true, objectName, key);
         if (field == null && property == null)
         {
             error = $"--watch {given}: {typeName} has no public field or property '{member}'";
@@ -82,7 +87,32 @@ public sealed class Watcher
         object? value;
         try { value = _field != null ? _field.GetValue(target) : _property!.GetValue(target); }
         catch (TargetInvocationException) { value = null; }
+        if (_mapKey != null) value = value is IDictionary map && map.Contains(_mapKey) ? map[_mapKey] : null;
         Samples.Add(ToJson(value));
+    }
+
+    // A public static map whose keys are an enum with a value of this name (PlayerStates.PlayerIsGrounded).
+    private static bool FindMapByKeyName(Type type, string name, out FieldInfo? field, out PropertyInfo? property, out object? key)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+        field = null;
+        property = null;
+        key = null;
+        foreach (var f in type.GetFields(flags))
+            if (EnumKeyNamed(f.FieldType, name, out key)) { field = f; return true; }
+        foreach (var p in type.GetProperties(flags))
+            if (p.GetMethod != null && EnumKeyNamed(p.PropertyType, name, out key)) { property = p; return true; }
+        return false;
+    }
+
+    private static bool EnumKeyNamed(Type mapType, string name, out object? key)
+    {
+        key = null;
+        if (!typeof(IDictionary).IsAssignableFrom(mapType) || !mapType.IsGenericType) return false;
+        var keyType = mapType.GetGenericArguments()[0];
+        if (!keyType.IsEnum || !Enum.IsDefined(keyType, name)) return false;
+        key = Enum.Parse(keyType, name);
+        return true;
     }
 
     public static JsonNode? ToJson(object? value) => value switch

@@ -27,6 +27,7 @@ public sealed class CharacterRig : IDisposable
         Preferences.Reset();
         DataAssets.Reset();
         StaticState.ResetAll();
+        Log.ResetCounts();
         PlayerContent.UseBindings();
         var categories = new List<string>();
         for (var i = 0; i < weaponCategories; i++) categories.Add("Category" + i);
