@@ -17,7 +17,7 @@ public class StandaloneControllerTests
         hero.AddComponent<SpriteView>();
         var pc = hero.AddComponent<PlayerController>();
         for (var i = 0; i < frames; i++) pc.Frames.Add(Picture("f" + i));
-        rig.Rt.InputSource = InputScript.Parse(script, "arrows");
+        rig.Script(script);
         hero.SetActive(true);
         return (rig, hero, pc);
     }
@@ -87,7 +87,7 @@ public class PlayerControlTests
         hero.AddComponent<AudioSource>();
         rig.Rt.CreateObject("groundCheck", hero.Transform).Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         var pc = hero.AddComponent<PlayerControl>();
-        rig.Rt.InputSource = InputScript.Parse(script, "pusher");
+        rig.Script(script);
         hero.SetActive(true);
         return (rig, hero, pc);
     }
