@@ -11,7 +11,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly WorldDrawer _world;
     private readonly RaylibPainter _painter;
     private readonly ColliderOverlay _colliders = new();
-    private readonly WorldCanvasDrawer _worldCanvases = new();
+    private readonly WorldCanvasPass _worldCanvases = new();
     private readonly List<IDrawPass> _passes = new();
     private RenderTexture2D _target;
     private string? _screenshotPath;

@@ -6,27 +6,30 @@ using EColor = HopQuest.Engine.Color;
 namespace HopQuest.RaylibBackend;
 
 /// <summary>Screen-space drawing in reference pixels (1280x720, y down), scaled into the letterbox; text uses the bitmap font.</summary>
-public sealed class RaylibPainter : IPainter
+public sealed class RaylibPainter : IMappedPainter
 {
     private readonly TextureCache _textures;
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
-    private float _ox, _oy, _s;
+    private float _ox, _oy, _sx, _s;
 
     internal RaylibPainter(TextureCache textures) => _textures = textures;
 
     /// <summary>The game's bitmap font; null uses the loaded one (<see cref="Assets.Font"/>), and Raylib's built-in pixel font without either.</summary>
     public BitmapFont? Font { get; set; }
 
-    internal void Begin(ViewRect view) => BeginMapped(view.X, view.Y, view.Scale);
+    internal void Begin(ViewRect view) => BeginMapped(view.X, view.Y, new Vector2(view.Scale));
 
-    /// <summary>Paints with reference pixels placed anywhere: the point (0, 0) at a framebuffer pixel, <paramref name="scale"/> pixels each (world canvases).</summary>
-    internal void BeginMapped(float originX, float originY, float scale)
+    /// <summary>Paints with reference pixels placed anywhere (world canvases); line widths and text follow the vertical scale.</summary>
+    public void BeginMapped(float originX, float originY, Vector2 scale)
     {
         _ox = originX;
         _oy = originY;
-        _s = scale;
+        _sx = scale.X;
+        _s = scale.Y;
         _clips.Clear();
     }
+
+    public void EndMapped() => End();
 
     internal void End()
     {
@@ -34,7 +37,7 @@ public sealed class RaylibPainter : IPainter
         _clips.Clear();
     }
 
-    private float X(float x) => _ox + x * _s;
+    private float X(float x) => _ox + x * _sx;
     private float Y(float y) => _oy + y * _s;
 
     public void DrawSprite(Sprite sprite, float x, float y, float width, float height, EColor color, bool flipX = false, bool flipY = false)

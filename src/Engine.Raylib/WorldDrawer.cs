@@ -20,7 +20,7 @@ internal sealed class WorldDrawer(TextureCache textures)
     public void Draw(Runtime runtime, ViewRect view, bool fillsTarget)
     {
         ItemsDrawn = 0;
-        SortedCameras(runtime);
+        runtime.Render.SortedCameras(_cameras);
         if (_cameras.Count == 0)
         {
             Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RColor(0, 0, 0, 255));
@@ -51,19 +51,6 @@ internal sealed class WorldDrawer(TextureCache textures)
             }
             SetBlend(Engine.BlendMode.Alpha);
             ItemsDrawn += _list.Count;
-        }
-    }
-
-    /// <summary>Enabled cameras by depth, ties in the order they were enabled.</summary>
-    private void SortedCameras(Runtime runtime)
-    {
-        _cameras.Clear();
-        foreach (var cam in runtime.Render.Cameras)
-        {
-            if (!cam.IsActiveAndEnabled) continue;
-            var i = _cameras.Count;
-            while (i > 0 && _cameras[i - 1].depth > cam.depth) i--;
-            _cameras.Insert(i, cam);
         }
     }
 

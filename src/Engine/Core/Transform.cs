@@ -4,8 +4,11 @@ namespace HopQuest.Engine;
 
 /// <summary>Position, rotation and scale of an object relative to its parent. Every object has exactly one.</summary>
 /// <remarks>
-/// World values compose as position = P + R·(S ⊙ local), rotation = R·local, scale = S ⊙ local.
-/// A negative horizontal scale mirrors the object and its children; world rotation leaves that mirror out.
+/// World placement is the product of the objects' matrices (translate, rotate, scale) from the root down: world
+/// positions, re-parenting that keeps the world placement, colliders and drawing all use it, so under a parent
+/// mirrored by a negative horizontal scale a child turned about z sits exactly as under a half turn about y.
+/// World rotation (<see cref="Rotation"/>, <see cref="EulerAngles"/>, <see cref="Right"/>,
+/// <see cref="TransformDirection"/>) composes the rotations only and leaves any mirror by scale out.
 /// </remarks>
 public sealed class Transform : Component
 {
@@ -19,6 +22,10 @@ public sealed class Transform : Component
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Matrix4x4 _inverse = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
+    private bool _singular;
 
     /// <summary>Raised each time this transform or one of its parents changes (physics keeps bodies in step by it).</summary>
     public int Version { get; private set; }
@@ -90,26 +97,51 @@ public sealed class Transform : Component
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    /// <summary>Drawn mirrored: an odd number of negative horizontal scales or half turns about the vertical axis.</summary>
+    /// <summary>
+    /// The map from this object's own space to the world (row vectors: world = local · matrix), the product of
+    /// the local matrices of the object and its parents.
+    /// </summary>
+    public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return _world; } }
+
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/> (a zero scale maps everything onto the origin).</summary>
+    public Matrix4x4 WorldToLocalMatrix { get { UpdateInverse(); return _inverse; } }
+
+    /// <summary>Drawn mirrored in the plane: its world matrix flips the x and y axes' turning order.</summary>
     public bool IsMirrored
     {
         get
         {
-            var flipped = LossyScale.X < 0;
-            if (Vector3.Transform(Vector3.UnitX, Rotation).X < 0) flipped = !flipped;
-            return flipped;
+            UpdateWorld();
+            return _world.M11 * _world.M22 - _world.M12 * _world.M21 < 0;
+        }
+    }
+
+    /// <summary>
+    /// Mirrored by scale rather than by its world rotation: a turn of <see cref="Rotation"/> about z then draws the
+    /// other way round.
+    /// </summary>
+    internal bool MirroredByScale
+    {
+        get
+        {
+            var r = Rotation;
+            var right = Vector3.Transform(Vector3.UnitX, r);
+            var up = Vector3.Transform(Vector3.UnitY, r);
+            return IsMirrored != (right.X * up.Y - right.Y * up.X < 0);
         }
     }
 
     public Vector3 TransformPoint(Vector3 local)
     {
         UpdateWorld();
-        return _position + Vector3.Transform(local * _lossyScale, _rotation);
+        return Vector3.Transform(local, _world);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        UpdateWorld();
+        UpdateInverse();
+        if (!_singular) return Vector3.Transform(world, _inverse);
+        // A zero scale on some axis: undo what can be undone, and put the lost axes at zero.
         var p = Vector3.Transform(world - _position, Quaternion.Inverse(_rotation));
         return new Vector3(SafeDiv(p.X, _lossyScale.X), SafeDiv(p.Y, _lossyScale.Y), SafeDiv(p.Z, _lossyScale.Z));
     }
@@ -125,7 +157,12 @@ public sealed class Transform : Component
     /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Angles.FromEuler(eulerDegrees);
 
-    /// <summary>Changes the parent. With <paramref name="keepWorld"/> the world position, rotation and scale stay.</summary>
+    /// <summary>
+    /// Changes the parent. With <paramref name="keepWorld"/> the world placement stays: the new local values are
+    /// the world matrix seen from the new parent, read back as a move, a turn and a scale (a mirror becomes a
+    /// negative horizontal scale). Under a mirrored parent that keeps where and how the object is drawn, so its
+    /// rotation-only <see cref="Rotation"/> turns the other way.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
@@ -134,25 +171,57 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var world = _world;
         _parent?.ChildList.Remove(this);
         _parent = parent;
         parent?.ChildList.Add(this);
         if (keepWorld)
         {
-            if (parent == null)
+            var pr = parent?.Rotation ?? Quaternion.Identity;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localPosition = parent == null ? worldPos : parent.InverseTransformPoint(worldPos);
+            // Keeping the world rotation and dividing the scales keeps the placement unless a mirror or a stretch
+            // stands between: then the world matrix seen from the new parent decides.
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(pr) * worldRot);
+            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            var parentWorld = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+            var placed = LocalMatrix(_localPosition, _localRotation, _localScale) * parentWorld;
+            if (!Near(placed, world) && !(parent?._singular ?? false))
             {
-                _localPosition = worldPos; _localRotation = worldRot; _localScale = worldScale;
-            }
-            else
-            {
-                _localPosition = parent.InverseTransformPoint(worldPos);
-                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-                var ps = parent.LossyScale;
-                _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+                var local = parent == null ? world : world * parent.WorldToLocalMatrix;
+                if (Decompose(local, out var r, out var sc)) { _localRotation = r; _localScale = sc; }
             }
         }
         MarkChanged();
         if (Object != null) Object.Runtime.ParentChanged(Object);
+    }
+
+    /// <summary>
+    /// Reads a matrix back as a turn and a scale: a mirror goes into a negative horizontal scale, a shear (a turned
+    /// child under a stretched parent) is dropped. False when an axis has no length.
+    /// </summary>
+    internal static bool Decompose(in Matrix4x4 m, out Quaternion rotation, out Vector3 scale)
+    {
+        var r0 = new Vector3(m.M11, m.M12, m.M13);
+        var r1 = new Vector3(m.M21, m.M22, m.M23);
+        var r2 = new Vector3(m.M31, m.M32, m.M33);
+        var sx = r0.Length();
+        var sy = r1.Length();
+        var sz = r2.Length();
+        rotation = Quaternion.Identity;
+        scale = Vector3.One;
+        if (sx < 1e-12f || sy < 1e-12f || sz < 1e-12f) return false;
+        if (Vector3.Dot(Vector3.Cross(r0, r1), r2) < 0) sx = -sx;
+        var u0 = r0 / sx;
+        var u1 = r1 - Vector3.Dot(r1, u0) * u0;
+        var l1 = u1.Length();
+        if (l1 < 1e-12f) return false;
+        u1 /= l1;
+        var u2 = Vector3.Cross(u0, u1);
+        var rm = new Matrix4x4(u0.X, u0.Y, u0.Z, 0, u1.X, u1.Y, u1.Z, 0, u2.X, u2.Y, u2.Z, 0, 0, 0, 0, 1);
+        rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(rm));
+        scale = new Vector3(sx, sy, sz);
+        return true;
     }
 
     /// <summary>Attaches under a parent keeping local values, with no lifecycle effects (object construction).</summary>
@@ -215,6 +284,7 @@ public sealed class Transform : Component
     private void MarkChanged()
     {
         Version++;
+        _inverseDirty = true;
         if (_worldDirty) { foreach (var c in ChildList) c.MarkChanged(); return; }
         _worldDirty = true;
         foreach (var c in ChildList) c.MarkChanged();
@@ -223,19 +293,50 @@ public sealed class Transform : Component
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (_parent == null)
         {
             _position = _localPosition; _rotation = _localRotation; _lossyScale = _localScale;
+            _world = local;
         }
         else
         {
-            var pr = _parent.Rotation;
-            var ps = _parent.LossyScale;
-            _position = _parent.Position + Vector3.Transform(_localPosition * ps, pr);
-            _rotation = Quaternion.Normalize(pr * _localRotation);
-            _lossyScale = ps * _localScale;
+            _parent.UpdateWorld();
+            _world = local * _parent._world;
+            _position = _world.Translation;
+            _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldDirty = false;
+    }
+
+    private void UpdateInverse()
+    {
+        UpdateWorld();
+        if (!_inverseDirty) return;
+        _singular = !Matrix4x4.Invert(_world, out _inverse);
+        _inverseDirty = false;
+    }
+
+    /// <summary>Scale, then turn, then move, as rows: p · S · R + T.</summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
+
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var d = a - b;
+        var size = 1f + MathF.Abs(b.M41) + MathF.Abs(b.M42) + MathF.Abs(b.M43);
+        var eps = 1e-4f * size;
+        return MathF.Abs(d.M11) < eps && MathF.Abs(d.M12) < eps && MathF.Abs(d.M13) < eps
+            && MathF.Abs(d.M21) < eps && MathF.Abs(d.M22) < eps && MathF.Abs(d.M23) < eps
+            && MathF.Abs(d.M31) < eps && MathF.Abs(d.M32) < eps && MathF.Abs(d.M33) < eps;
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;

@@ -26,10 +26,8 @@ internal readonly struct Affine2(float a, float b, float c, float d, float x, fl
     /// <summary>The map from an object's own space to the world, read from its transform.</summary>
     public static Affine2 Of(Transform t)
     {
-        var p = t.Position;
-        var ex = t.TransformPoint(Vector3.UnitX) - p;
-        var ey = t.TransformPoint(Vector3.UnitY) - p;
-        return new Affine2(ex.X, ex.Y, ey.X, ey.Y, p.X, p.Y);
+        var m = t.LocalToWorldMatrix;
+        return new Affine2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
     }
 
     /// <summary>This map seen from a body placed at <paramref name="pose"/>.</summary>

@@ -202,7 +202,12 @@ public sealed partial class PhysicsWorld
             if (pos != b.SyncedPosition || carry != Vector2.Zero)
                 t.Position = new Vector3(pos + carry, before.Z);
             if (angle != b.SyncedAngle)
-                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - b.SyncedAngle) * t.Rotation;
+            {
+                // Under a mirrored parent a turn of the rotation-only world rotation draws the other way round.
+                var turn = angle - b.SyncedAngle;
+                if (t.Parent is { MirroredByScale: true }) turn = -turn;
+                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * t.Rotation;
+            }
             b.SyncedPosition = pos;
             b.SyncedAngle = angle;
             b.LastWritten = b.DrawTo = t.Position;

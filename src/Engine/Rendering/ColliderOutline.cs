@@ -27,8 +27,7 @@ public static class ColliderOutline
             }
             case CircleCollider circle:
             {
-                var s = t.LossyScale;
-                var r = circle.radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+                var r = circle.radius * Affine2.Of(t).MaxScale;
                 var c = P(t, circle.offset);
                 var n = Math.Min(CircleSegments, points.Length);
                 for (var i = 0; i < n; i++)

@@ -24,21 +24,19 @@ public readonly struct DrawPose(Vector2 position, float angle, Vector2 scale, bo
     /// <summary>Drawn mirrored left to right: a negative horizontal scale, or a half turn about the vertical axis.</summary>
     public readonly bool Mirrored = mirrored;
 
-    /// <summary>Projects a transform's full 3D rotation and scale onto the plane.</summary>
+    /// <summary>Projects a transform's world matrix (its full 3D placement) onto the plane.</summary>
     public static DrawPose Of(Transform t, Component? drawn)
     {
-        var rot = t.Rotation;
-        var s = t.LossyScale;
-        var right = Vector3.Transform(new Vector3(s.X, 0, 0), rot);
-        var up = Vector3.Transform(new Vector3(0, s.Y, 0), rot);
+        var m = t.LocalToWorldMatrix;
+        var right = new Vector2(m.M11, m.M12);
+        var up = new Vector2(m.M21, m.M22);
         // The sign of the 2D map's determinant says whether it mirrors; the angle comes from the up axis.
         var det = right.X * up.Y - right.Y * up.X;
         var mirrored = det < 0;
         var sx = MathF.Sqrt(right.X * right.X + right.Y * right.Y);
         var sy = MathF.Sqrt(up.X * up.X + up.Y * up.Y);
         var angle = sy > 1e-6f ? MathF.Atan2(-up.X, up.Y) : MathF.Atan2(right.Y, right.X) + (mirrored ? MathF.PI : 0f);
-        var p = t.Position;
-        var pos = new Vector2(p.X, p.Y);
+        var pos = new Vector2(m.M41, m.M42);
         if (drawn is Body b && b.DrawnAngleOffset is var turn && turn != 0f)
         {
             // Parts away from the body's centre swing round it with the drawn angle.

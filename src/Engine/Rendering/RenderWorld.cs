@@ -27,6 +27,19 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>The enabled cameras in drawing order: by depth, ties in the order they were enabled.</summary>
+    public void SortedCameras(List<ViewCamera> into)
+    {
+        into.Clear();
+        foreach (var cam in Cameras)
+        {
+            if (!cam.IsActiveAndEnabled) continue;
+            var i = into.Count;
+            while (i > 0 && into[i - 1].depth > cam.depth) i--;
+            into.Insert(i, cam);
+        }
+    }
+
     /// <summary>Index of a draw layer by name; an unknown name warns once and draws in the first layer.</summary>
     public int DrawLayerIndex(string name)
     {

@@ -32,14 +32,32 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>A world canvas's point (reference pixels) in world space: its pivot sits on the object's position.</summary>
+    /// <summary>
+    /// World units per reference pixel of a world canvas, across and down: the size of its world scale over
+    /// <see cref="pixelsPerUnit"/>. A mirror or a turn of the object (or a parent) does not turn the canvas.
+    /// </summary>
+    public Vector2 WorldPixelSize
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            var ppu = MathF.Max(0.0001f, pixelsPerUnit);
+            return new Vector2(MathF.Abs(s.X) / ppu, MathF.Abs(s.Y) / ppu);
+        }
+    }
+
+    /// <summary>
+    /// A world canvas's point (reference pixels, y down) in world space. The canvas stands upright, neither turned
+    /// nor mirrored, with its pivot on the object's world position: a health bar reads left to right whichever way
+    /// its enemy faces.
+    /// </summary>
     public Vector3 ToWorld(Vector2 canvasPoint)
     {
         var r = RootRect;
         var pivot = Object.GetComponent<RectTransform>()?.pivot ?? new Vector2(0.5f);
-        var ppu = MathF.Max(0.0001f, pixelsPerUnit);
-        var local = new Vector3((canvasPoint.X - r.Width * pivot.X) / ppu, -(canvasPoint.Y - r.Height * pivot.Y) / ppu, 0);
-        return Transform.TransformPoint(local);
+        var k = WorldPixelSize;
+        var p = Transform.Position;
+        return new Vector3(p.X + (canvasPoint.X - r.Width * pivot.X) * k.X, p.Y - (canvasPoint.Y - r.Height * pivot.Y) * k.Y, p.Z);
     }
 
     /// <summary>A world point as a point of a world canvas (reference pixels, y down), seen straight along z.</summary>
@@ -47,9 +65,11 @@ public sealed class Canvas : Component
     {
         var r = RootRect;
         var pivot = Object.GetComponent<RectTransform>()?.pivot ?? new Vector2(0.5f);
-        var ppu = MathF.Max(0.0001f, pixelsPerUnit);
-        var local = Transform.InverseTransformPoint(new Vector3(world.X, world.Y, Transform.Position.Z));
-        return new Vector2(local.X * ppu + r.Width * pivot.X, -local.Y * ppu + r.Height * pivot.Y);
+        var k = WorldPixelSize;
+        var p = Transform.Position;
+        var x = k.X > 0 ? (world.X - p.X) / k.X : float.NaN;
+        var y = k.Y > 0 ? -(world.Y - p.Y) / k.Y : float.NaN;
+        return new Vector2(x + r.Width * pivot.X, y + r.Height * pivot.Y);
     }
 
     /// <summary>

@@ -69,7 +69,19 @@ public sealed class WorldCanvasTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Placements => ["plain", "moved camera", "scaled sign", "own camera", "turned half round"];
+    public static TheoryData<string> Placements => ["plain", "moved camera", "scaled sign", "own camera", "turned half round", "mirrored turned enemy", "big mirrored enemy"];
+
+    /// <summary>An enemy facing left by its scale, with the sign above it as its health bar.</summary>
+    private static SceneObject UnderEnemy(World w, float scale, float turn)
+    {
+        var enemy = w.Rt.CreateObject("Enemy");
+        enemy.Transform.Position = new Vector3(3, 1, 0);
+        enemy.Transform.LocalScale = new Vector3(-scale, scale, 1);
+        enemy.Transform.LocalRotation = Angles.AboutZ(turn);
+        w.Canvas.Transform.SetParent(enemy.Transform, false);
+        w.Canvas.Transform.LocalPosition = new Vector3(0.5f, 1.5f, 0);
+        return enemy;
+    }
 
     private static void Place(World w, string placement)
     {
@@ -79,6 +91,8 @@ public sealed class WorldCanvasTests : IDisposable
             case "scaled sign": w.Canvas.Transform.LocalScale = new Vector3(2, 2, 1); w.Canvas.pixelsPerUnit = 50; break;
             case "own camera": w.Canvas.worldCamera = w.Other; w.Canvas.Transform.Position = new Vector3(21, -1, 0); break;
             case "turned half round": w.Canvas.Transform.Rotation = Angles.AboutZ(180); break;
+            case "mirrored turned enemy": UnderEnemy(w, 1, 30); break;
+            case "big mirrored enemy": UnderEnemy(w, 2, 0); w.Canvas.pixelsPerUnit = 200; break;
         }
     }
 
@@ -98,10 +112,67 @@ public sealed class WorldCanvasTests : IDisposable
         Assert.True(Vector2.Distance(p, w.Canvas.FromWorld(w.Canvas.ToWorld(p))) < 1e-3f);
     }
 
-    [Fact]
-    public void A_click_on_a_world_canvas_button_presses_it_and_screen_canvases_are_hit_first()
+    /// <summary>Keeps where the pass draws filled rectangles, in framebuffer pixels.</summary>
+    private sealed class MappedRecorder : IMappedPainter
+    {
+        public readonly List<UiRect> Rects = new();
+        public Vector2 Origin, Scale;
+        public int Begun;
+        public void BeginMapped(float originX, float originY, Vector2 scale) { Origin = new Vector2(originX, originY); Scale = scale; Begun++; }
+        public void EndMapped() { }
+        public void FillRect(float x, float y, float width, float height, Color color) =>
+            Rects.Add(new UiRect(Origin.X + x * Scale.X, Origin.Y + y * Scale.Y, width * Scale.X, height * Scale.Y));
+        public void DrawSprite(Sprite sprite, float x, float y, float width, float height, Color color, bool flipX = false, bool flipY = false) => FillRect(x, y, width, height, color);
+        public void DrawSpritePart(Sprite sprite, float u0, float v0, float u1, float v1, float x, float y, float width, float height, Color color) { }
+        public void DrawRect(float x, float y, float width, float height, float thickness, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
+        public void DrawSpritePolygon(Sprite sprite, UiRect over, ReadOnlySpan<Vector2> points, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color colorA, Color colorB, Color colorC) { }
+        public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Color color) { }
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
+        public void PushClip(float x, float y, float width, float height) { }
+        public void PopClip() { }
+    }
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_world_canvas_is_drawn_upright_where_the_pointer_finds_it(string placement)
     {
         var w = new World();
+        Place(w, placement);
+        var painter = new MappedRecorder();
+        var view = new ViewRect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        new WorldCanvasPass().Draw(w.Rt, view, painter);
+
+        Assert.Equal(1, painter.Begun);
+        Assert.Equal(2, painter.Rects.Count);
+        var backdrop = painter.Rects[0];
+        var button = painter.Rects[1];
+        // Upright and unmirrored: the button keeps its place in the left half of the backdrop, at its own size.
+        Assert.Equal(backdrop.Width / 200f * 60f, button.Width, 2);
+        Assert.Equal(backdrop.X + backdrop.Width * 0.1f, button.X, 2);
+        Assert.True(backdrop.Width > 0 && backdrop.Height > 0);
+        // The pivot (the backdrop's centre) sits on the object's world position.
+        var pos = w.Canvas.Transform.Position;
+        var pivot = new ViewMapping(view, w.Canvas.Camera!).ToScreen(new Vector2(pos.X, pos.Y));
+        Assert.True(Vector2.Distance(pivot, new Vector2(backdrop.X + backdrop.Width / 2, backdrop.Y + backdrop.Height / 2)) < 0.01f);
+        // Where the pointer hits the button is inside the drawn button (1 pixel of camera snapping allowed).
+        var hit = w.ReferenceOf(new Vector2(50, 40), w.Canvas.Camera!);
+        Assert.Same(w.Button.Object, UiRoots.Of(w.Rt).Dispatcher!.Raycast(hit)?.Object);
+        Assert.InRange(hit.X, button.X - 1, button.Right + 1);
+        Assert.InRange(hit.Y, button.Y - 1, button.Bottom + 1);
+        var centre = new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
+        Assert.Same(w.Button.Object, UiRoots.Of(w.Rt).Dispatcher!.Raycast(centre)?.Object);
+    }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("mirrored turned enemy")]
+    public void A_click_on_a_world_canvas_button_presses_it_and_screen_canvases_are_hit_first(string placement)
+    {
+        var w = new World();
+        Place(w, placement);
         w.Input.At = w.ReferenceOf(new Vector2(50, 40), w.Main);
         w.Rt.Frame();
         w.Input.Down = true;

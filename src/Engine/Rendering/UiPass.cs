@@ -1,8 +1,5 @@
 using System.Numerics;
-using HopQuest.Engine;
-using EImage = HopQuest.Engine.Image;
-
-namespace HopQuest.RaylibBackend;
+namespace HopQuest.Engine;
 
 /// <summary>Draws the screen canvases after the world: images, raw images and texts from their vertex streams, clipped by masks.</summary>
 public sealed class UiPass : IDrawPass
@@ -17,7 +14,7 @@ public sealed class UiPass : IDrawPass
     }
 
     /// <summary>Draws one graphic of a draw list inside its masks.</summary>
-    internal void DrawItem(in UiDrawItem item, IPainter painter)
+    public void DrawItem(in UiDrawItem item, IPainter painter)
     {
         if (item.Clipped) painter.PushClip(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height);
         try { DrawGraphic(item.Graphic, painter); }
@@ -36,7 +33,7 @@ public sealed class UiPass : IDrawPass
             var offset = tl - own.Min;
             switch (g)
             {
-                case EImage img: DrawImage(img, painter, offset, color); break;
+                case Image img: DrawImage(img, painter, offset, color); break;
                 case RawImage raw: DrawRaw(raw, painter, tl, br - tl, color); break;
                 case Text text: DrawText(text, painter, own.Offset(offset), color); break;
                 default: painter.FillRect(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, color); break;
@@ -44,7 +41,7 @@ public sealed class UiPass : IDrawPass
         }
     }
 
-    private static void DrawImage(EImage img, IPainter painter, Vector2 offset, Color color)
+    private static void DrawImage(Image img, IPainter painter, Vector2 offset, Color color)
     {
         var r = img.DrawRect.Offset(offset);
         var s = img.ActiveSprite;
@@ -98,7 +95,7 @@ public sealed class UiPass : IDrawPass
             }
     }
 
-    private static void DrawRadial(EImage img, IPainter painter, Vector2 offset, Color color)
+    private static void DrawRadial(Image img, IPainter painter, Vector2 offset, Color color)
     {
         Span<Vector2> pts = stackalloc Vector2[8];
         var n = img.FillPolygon(pts);

@@ -1,7 +1,5 @@
 using System.Numerics;
-using HopQuest.Engine;
-
-namespace HopQuest.RaylibBackend;
+namespace HopQuest.Engine;
 
 /// <summary>A rectangle of the framebuffer the view is drawn into (the letterbox, or a whole render texture).</summary>
 public readonly struct ViewRect(int x, int y, int width, int height)
@@ -13,7 +11,7 @@ public readonly struct ViewRect(int x, int y, int width, int height)
 }
 
 /// <summary>World units to framebuffer pixels for one camera; the camera is snapped to whole pixels so art never shimmers.</summary>
-internal readonly struct ViewMapping
+public readonly struct ViewMapping
 {
     public readonly float PixelsPerUnit;
     private readonly float _originX, _originY;
