@@ -9,25 +9,32 @@ namespace HopQuest.Game.Tests.Combat;
 /// A combat scene built in code over clean saved data and the game's layer table: dummies with life managers,
 /// solids, triggers, and stand-in templates (inactive objects) that the combat code spawns by name.
 /// </summary>
-public sealed class CombatRig : SavedDataFixture
+internal sealed class CombatRig : SavedDataFixture
 {
     public readonly Runtime Rt;
+    public readonly Input.QueuedInput Input = new();
     private readonly Dictionary<string, SceneObject> _templates = new();
 
     public CombatRig()
     {
         PlayerContent.UseBindings();
-        Rt = new Runtime();
+        Rt = new Runtime(Input);
         Runtime.Current = Rt;
         Templates.Resolver = name => _templates.TryGetValue(name, out var t) ? t : null;
         CombatObjects.Clear();
     }
 
-    /// <summary>An inactive object that stands in for a template of that name.</summary>
+    private SceneObject? _shelf;
+
+    /// <summary>An object that stands in for a template of that name: active itself, under an inactive holder, so copies come out active.</summary>
     public SceneObject Template(string name)
     {
-        var o = Rt.CreateObject(name);
-        o.SetActive(false);
+        if (_shelf == null)
+        {
+            _shelf = Rt.CreateObject("Templates");
+            _shelf.SetActive(false);
+        }
+        var o = Rt.CreateObject(name, _shelf.Transform);
         _templates[name] = o;
         return o;
     }
@@ -79,5 +86,33 @@ public sealed class CombatRig : SavedDataFixture
 
     public void Frames(int n) => Rt.Run(n);
 
-    public void Start(string script = "") => Rt.InputSource = InputScript.Parse(script, "test script");
+    /// <summary>The game's input asset and one <see cref="InputControls"/> sampling it.</summary>
+    public void UseControls()
+    {
+        Rt.CreateObject("Input").AddComponent<InputControls>();
+        // Samplers join the early phase after their first frame: run it, so a press from the next frame on is seen.
+        Rt.Frame();
+    }
+
+    /// <summary>The key bound to a control of the game's input asset.</summary>
+    public static Key KeyOf(string control)
+    {
+        var asset = InputControlsManager.instance!;
+        return ControlBindings.KeyOf(asset.keyCodePC[asset.IndexOf(control)]);
+    }
+
+    public static int Control(string control) => InputControlsManager.instance!.IndexOf(control);
+
+    /// <summary>Holds or releases a control's key from the next frame on.</summary>
+    public void Hold(string control, bool down)
+    {
+        var key = KeyOf(control);
+        Input.Queue(s => s.SetKey(key, down));
+    }
+
+    public void Tap(string control)
+    {
+        var key = KeyOf(control);
+        Input.Queue(s => s.TapKey(key));
+    }
 }
