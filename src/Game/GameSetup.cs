@@ -16,5 +16,6 @@ public static class GameSetup
         AdService.Instance = new DesktopAdService();
         Norvik.HopQuest2D.ArcadeContentRules.Register();
         gamesettings.StoreScreenSwitches();
+        LevelFlowContentRules.Register();
     }
 }
