@@ -110,9 +110,9 @@ public static class Bench
     private static void Levels(string contentDir, Action<string, double, string> figure)
     {
         if (!Boot.LoadContent(contentDir, out _)) return;
-        foreach (var scene in LevelsReport.LevelScenes(contentDir))
+        foreach (var scene in HopQuest.Game.LevelsReport.LevelScenes(contentDir))
         {
-            var replay = LevelsReport.ReplayFile(contentDir, scene);
+            var replay = HopQuest.Game.LevelsReport.ReplayFile(contentDir, scene);
             StaticState.ResetAll();
             if (!Boot.LoadContent(contentDir, out _)) return;
             IInputSource input = File.Exists(replay) ? InputScript.Load(replay) : new NoInput();

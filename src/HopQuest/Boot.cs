@@ -13,6 +13,7 @@ public static class Boot
     /// <summary>Registers every engine and game component type (once per process).</summary>
     public static void RegisterTypes()
     {
+        HopQuest.Game.LevelsReport.Host ??= LevelsHost;
         if (_registered) return;
         _registered = true;
         ComponentRegistry.RegisterAssembly(typeof(Runtime).Assembly);
@@ -58,6 +59,16 @@ public static class Boot
         runtime.Clocks.PhysicsStep = ProjectSettings.Current.PhysicsStep;
         runtime.Scenes.Source = new ContentSceneSource(contentDir);
         return runtime;
+    }
+
+    private static readonly BootLevelsHost LevelsHost = new();
+
+    /// <summary>The levels report loads content and makes runtimes the way every run does.</summary>
+    private sealed class BootLevelsHost : HopQuest.Game.ILevelsHost
+    {
+        public bool LoadContent(string contentDir, out string fault) => Boot.LoadContent(contentDir, out fault);
+
+        public Runtime CreateRuntime(string contentDir, IInputSource input) => Boot.CreateRuntime(contentDir, input, new NullGraphics(), new FixedClock(), 0);
     }
 
     public static List<string> CheckContent(string contentDir)

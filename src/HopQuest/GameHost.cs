@@ -124,7 +124,22 @@ public static class GameHost
         return faults.Count == 0 ? 0 : Failure;
     }
 
-    public static int Levels(string? content, TextWriter stdout, TextWriter stderr) => LevelsReport.Run(content, stdout, stderr);
+    /// <summary>The levels subcommand: the game's levels report over the content folder.</summary>
+    public static int Levels(string? content, TextWriter stdout, TextWriter stderr)
+    {
+        var contentDir = ContentLocator.Find(content);
+        if (contentDir == null)
+        {
+            stderr.WriteLine("Cannot find the content folder (use --content DIR).");
+            return Failure;
+        }
+        if (!Boot.LoadContent(contentDir, out var fault))
+        {
+            stderr.WriteLine(fault);
+            return Failure;
+        }
+        return HopQuest.Game.LevelsReport.Write(contentDir, stdout) == 0 ? 0 : Failure;
+    }
 
     public static int Secure(string command, string type, string key, string value, string? content, TextWriter stdout, TextWriter stderr)
     {

@@ -1,13 +1,25 @@
 using System.Globalization;
-using System.Reflection;
 using HopQuest.Engine;
+using Norvik.HopQuest2D;
 
-namespace HopQuest.App;
+namespace HopQuest.Game;
+
+/// <summary>What the report needs of the app: loading a content folder and a runtime wired to it.</summary>
+public interface ILevelsHost
+{
+    /// <summary>Loads project settings, art, bindings and graphs; false with a message naming the file.</summary>
+    bool LoadContent(string contentDir, out string fault);
+
+    Runtime CreateRuntime(string contentDir, IInputSource input);
+}
 
 /// <summary>What a level scene holds, counted on the scene as loaded: its size, pickups, enemies, hazards, checkpoints and exit.</summary>
 public sealed class LevelSurvey
 {
     public string Scene = "";
+
+    /// <summary>Which kit's level it is: "arcade" (an in-game exit door) or "main" (a main-kit goal).</summary>
+    public string Kit = "arcade";
     public int Width, Height;
     public int Gems, Coins, Enemies, Hazards, Checkpoints;
 
@@ -44,41 +56,50 @@ public sealed class ReplayOutcome
     public int? LevelReached;
     public int LevelToUnlock;
 
+    /// <summary>A main-kit level (a goal, no exit door): completed when the replay leaves it with no error logged.</summary>
+    public bool MainKit;
+
     /// <summary>How often the level was loaded again after its first start (restarts from the death menu).</summary>
     public int Restarts;
     public List<string> ScenesLoaded = new();
     public List<string> Errors = new();
 }
 
-/// <summary>The levels subcommand: every level scene (a scene with an in-game exit door) surveyed and replayed.</summary>
+/// <summary>
+/// The levels report: every level scene of the build surveyed and replayed. A level is a scene with an arcade exit door
+/// (an in-game <see cref="Door_Mobile"/>) or a main-kit goal (a component registered as "WinLevel").
+/// </summary>
 public static class LevelsReport
 {
     /// <summary>Frames a replay may run past its last event before it counts as not completing.</summary>
     public const int GraceFrames = 900;
 
+    /// <summary>The main kit's goal, looked up by its registered name so the report needs no change when it comes.</summary>
+    public const string MainKitGoal = "WinLevel";
+
     public static readonly string[] GemTags = ["RedGem", "YellowGem", "BlueGem", "LilaGem", "GreenGem"];
 
-    // Component names that make an object count as one thing of a kind; a child of a counted object is not counted again.
-    private static readonly string[] GemKinds = ["GemsPickUp_Mobile"];
-    private static readonly string[] CoinKinds = ["CoinPickup_Mobile"];
-    private static readonly string[] EnemyKinds =
-        ["EnemyHealthManager_Mobile", "boss1", "boss2", "TikiTurret_Mobile", "TikiEnemy_Mobile", "FlyingEnemiesGroup_Mobile", "FlyingEnemyMove_Mobile", "EnemyPatrol_Mobile", "Fish_Mobile"];
-    private static readonly string[] HazardKinds = ["HurtPlayerOnContact_Mobile", "MineExplosive_Mobile", "KillPlayer_Mobile", "BridgeTrap_Mobile", "LavaGeyser_Mobile", "FallingIcicle_Mobile"];
-    private static readonly string[] CheckpointKinds = ["CheckPoint_Mobile"];
+    /// <summary>Set by the app at start-up.</summary>
+    public static ILevelsHost? Host { get; set; }
 
-    public static int Run(string? content, TextWriter stdout, TextWriter stderr)
+    private static ILevelsHost TheHost => Host ?? throw new InvalidOperationException("LevelsReport.Host is not set (the app sets it when it registers the game)");
+
+    // Component types that make an object count as one thing of a kind (the exact type); a child of a counted object
+    // is not counted again.
+    private static readonly Type[] GemKinds = [typeof(GemsPickUp_Mobile)];
+    private static readonly Type[] CoinKinds = [typeof(CoinPickup_Mobile)];
+    private static readonly Type[] EnemyKinds =
+    [
+        typeof(EnemyHealthManager_Mobile), typeof(boss1), typeof(boss2), typeof(TikiTurret_Mobile), typeof(TikiEnemy_Mobile),
+        typeof(FlyingEnemiesGroup_Mobile), typeof(FlyingEnemyMove_Mobile), typeof(EnemyPatrol_Mobile), typeof(Fish_Mobile),
+    ];
+    private static readonly Type[] HazardKinds =
+        [typeof(HurtPlayerOnContact_Mobile), typeof(MineExplosive_Mobile), typeof(KillPlayer_Mobile), typeof(BridgeTrap_Mobile), typeof(LavaGeyser_Mobile), typeof(FallingIcicle_Mobile)];
+    private static readonly Type[] CheckpointKinds = [typeof(CheckPoint_Mobile)];
+
+    /// <summary>Writes the table and its faults for a loaded content folder; the number of faults (0: the report passes).</summary>
+    public static int Write(string contentDir, TextWriter stdout)
     {
-        var contentDir = ContentLocator.Find(content);
-        if (contentDir == null)
-        {
-            stderr.WriteLine("Cannot find the content folder (use --content DIR).");
-            return GameHost.Failure;
-        }
-        if (!Boot.LoadContent(contentDir, out var fault))
-        {
-            stderr.WriteLine(fault);
-            return GameHost.Failure;
-        }
         var savedConsole = Log.ToStandardError;
         Log.ToStandardError = false;
         var faults = new List<string>();
@@ -88,9 +109,10 @@ public static class LevelsReport
             var levels = LevelScenes(contentDir);
             if (levels.Count == 0)
             {
-                stdout.WriteLine("No level scenes (a level is a scene in build.json with an in-game exit door).");
+                stdout.WriteLine("No level scenes (a level is a scene in build.json with an in-game exit door or a main-kit goal).");
                 return 0;
             }
+            var build = ScenesInBuild(contentDir);
             foreach (var scene in levels)
             {
                 var s = Survey(contentDir, scene);
@@ -99,7 +121,8 @@ public static class LevelsReport
                 if (!File.Exists(replay))
                 {
                     verdict = "no replay";
-                    faults.Add($"{scene}: no replay at replays/{scene}.input");
+                    // A main-kit level may come before its replay; an arcade level never ships without one.
+                    if (s.Kit == "arcade") faults.Add($"{scene}: no replay at replays/{scene}.input");
                 }
                 else
                 {
@@ -113,8 +136,11 @@ public static class LevelsReport
                     }
                     finally { TryDelete(data); }
                 }
-                if (s.NextScene == null) faults.Add($"{scene}: no exit door");
-                else if (!ScenesInBuild(contentDir).Contains(s.NextScene)) faults.Add($"{scene}: the door leads to '{s.NextScene}', which is not in build.json");
+                if (s.Kit == "arcade")
+                {
+                    if (s.NextScene == null) faults.Add($"{scene}: no exit door");
+                    else if (!build.Contains(s.NextScene)) faults.Add($"{scene}: the door leads to '{s.NextScene}', which is not in build.json");
+                }
                 if (!s.DeadlyZoneCoversWidth) faults.Add($"{scene}: no deadly zone under the whole width");
                 rows.Add([scene, $"{s.Width}x{s.Height}", N(s.Gems), N(s.Coins), N(s.Enemies), N(s.Hazards), N(s.Checkpoints), s.NextScene ?? "-", verdict]);
             }
@@ -124,19 +150,19 @@ public static class LevelsReport
         WriteTable(stdout, ["scene", "size", "gems", "coins", "enemies", "hazards", "checkpoints", "next", "replay"], rows);
         foreach (var f in faults) stdout.WriteLine("fault: " + f);
         stdout.WriteLine(faults.Count == 0 ? $"levels: {rows.Count} level(s), no faults" : $"levels: {faults.Count} fault(s)");
-        return faults.Count == 0 ? 0 : GameHost.Failure;
+        return faults.Count;
     }
 
     public static string ReplayFile(string contentDir, string scene) => Path.Combine(contentDir, "replays", scene + ".input");
 
-    /// <summary>Scenes of the build list that hold an in-game exit door, in build order.</summary>
+    /// <summary>Scenes of the build list that hold an in-game exit door or a main-kit goal, in build order.</summary>
     public static List<string> LevelScenes(string contentDir)
     {
         var found = new List<string>();
         foreach (var scene in ScenesInBuild(contentDir))
         {
             var runtime = Load(contentDir, scene);
-            if (ExitDoor(runtime) != null) found.Add(scene);
+            if (ExitDoor(runtime) != null || Goal(runtime) != null) found.Add(scene);
             runtime.Scenes.LoadNow(EmptyScene);
         }
         return found;
@@ -170,9 +196,10 @@ public static class LevelsReport
         var door = ExitDoor(runtime);
         if (door != null)
         {
-            s.NextScene = Get<string>(door, "levelToLoad") ?? "";
-            s.LevelToUnlock = Get<int>(door, "LevelToUnlock");
+            s.NextScene = door.levelToLoad ?? "";
+            s.LevelToUnlock = door.LevelToUnlock;
         }
+        else if (Goal(runtime) != null) s.Kit = "main";
         s.DeadlyZoneCoversWidth = maps.Length > 0 && DeadlyCover(runtime, minX, maxX, minY);
         runtime.Scenes.LoadNow(EmptyScene);
         return s;
@@ -185,9 +212,9 @@ public static class LevelsReport
         Directory.CreateDirectory(dataDir);
         // A fresh start: process-wide state cleared, then the content's settings (bindings among them) read again.
         StaticState.ResetAll();
-        if (!Boot.LoadContent(contentDir, out var fault)) throw new InvalidOperationException(fault);
+        if (!TheHost.LoadContent(contentDir, out var fault)) throw new InvalidOperationException(fault);
         var script = InputScript.Load(scriptPath);
-        var runtime = Boot.CreateRuntime(contentDir, script, new NullGraphics(), new FixedClock(), 0);
+        var runtime = TheHost.CreateRuntime(contentDir, script);
         var source = new StandInSource(runtime.Scenes.Source);
         runtime.Scenes.Source = source;
 
@@ -196,9 +223,8 @@ public static class LevelsReport
         runtime.Scenes.Unloading += () =>
         {
             if (runtime.Scenes.ActiveName != scene) return;
-            var player = runtime.FindComponent(ComponentRegistry.Find("PlayerController_Mobile") ?? typeof(void), includeInactive: true);
-            if (player != null)
-                for (var i = 0; i < 5; i++) outcome.Gems[i] = Get<bool>(player, GemFlag(i));
+            if (runtime.FindComponent<PlayerController_Mobile>(includeInactive: true) is { } player)
+                for (var i = 0; i < 5; i++) outcome.Gems[i] = Gem(player, i);
         };
         runtime.Scenes.ActiveSceneChanged += (previous, next) =>
         {
@@ -206,6 +232,8 @@ public static class LevelsReport
             if (previous == scene && next != scene)
             {
                 levelLeft = true;
+                // A main-kit level has no door naming its next scene: leaving it for any scene counts.
+                if (outcome.MainKit) outcome.NextScene = next;
                 outcome.NextSceneLoaded = next == outcome.NextScene;
             }
         };
@@ -216,8 +244,9 @@ public static class LevelsReport
         {
             runtime.Scenes.LoadNow(scene);
             var door = ExitDoor(runtime);
-            outcome.NextScene = door == null ? null : Get<string>(door, "levelToLoad");
-            outcome.LevelToUnlock = door == null ? 0 : Get<int>(door, "LevelToUnlock");
+            outcome.NextScene = door?.levelToLoad;
+            outcome.LevelToUnlock = door?.LevelToUnlock ?? 0;
+            outcome.MainKit = door == null && Goal(runtime) != null;
             if (outcome.NextScene is { Length: > 0 } next) source.StandIn(next);
             var limit = Math.Max(0, script.LastFrame) + graceFrames;
             while (!levelLeft && runtime.Clocks.Frame < limit)
@@ -226,8 +255,9 @@ public static class LevelsReport
                 // A door refreshed by a restart keeps the same settings; read again so a reload cannot lose them.
                 if (!levelLeft && runtime.Scenes.ActiveName == scene && outcome.NextScene == null && ExitDoor(runtime) is { } d)
                 {
-                    outcome.NextScene = Get<string>(d, "levelToLoad");
-                    outcome.LevelToUnlock = Get<int>(d, "LevelToUnlock");
+                    outcome.NextScene = d.levelToLoad;
+                    outcome.LevelToUnlock = d.LevelToUnlock;
+                    outcome.MainKit = false;
                 }
             }
             outcome.Frames = (int)runtime.Clocks.Frame;
@@ -240,14 +270,23 @@ public static class LevelsReport
             for (var i = errorsBefore; i < Log.Errors.Count; i++) outcome.Errors.Add(Log.Errors[i]);
             runtime.Scenes.LoadNow(EmptyScene);
         }
-        outcome.Completed = levelLeft && outcome.NextSceneLoaded && outcome.AllGems && outcome.LevelReached == outcome.LevelToUnlock;
+        outcome.Completed = outcome.MainKit
+            ? levelLeft && outcome.Errors.Count == 0
+            : levelLeft && outcome.NextSceneLoaded && outcome.AllGems && outcome.LevelReached == outcome.LevelToUnlock;
         return outcome;
     }
 
-    public static string GemFlag(int i) => i switch { 0 => "redDiamond", 1 => "yellowDiamond", 2 => "blueDiamond", 3 => "lilaDiamond", _ => "greenDiamond" };
+    public static string GemFlag(int i) => i switch { 0 => nameof(PlayerController_Mobile.redDiamond), 1 => nameof(PlayerController_Mobile.yellowDiamond),
+        2 => nameof(PlayerController_Mobile.blueDiamond), 3 => nameof(PlayerController_Mobile.lilaDiamond), _ => nameof(PlayerController_Mobile.greenDiamond) };
+
+    private static bool Gem(PlayerController_Mobile p, int i) => i switch
+    {
+        0 => p.redDiamond, 1 => p.yellowDiamond, 2 => p.blueDiamond, 3 => p.lilaDiamond, _ => p.greenDiamond,
+    };
 
     private static string Why(ReplayOutcome r)
     {
+        if (r.MainKit) return r.NextSceneLoaded ? $"{r.Errors.Count} error(s) logged" : $"the level was not left after {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s";
         if (!r.NextSceneLoaded) return r.NextScene == null ? "no door" : $"'{r.NextScene}' never loaded after {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s";
         if (!r.AllGems) return "left without all five gems";
         return $"levelReached is {(r.LevelReached?.ToString(CultureInfo.InvariantCulture) ?? "absent")}, the door's value is {r.LevelToUnlock}";
@@ -259,29 +298,31 @@ public static class LevelsReport
 
     private static Runtime Load(string contentDir, string scene)
     {
-        var runtime = Boot.CreateRuntime(contentDir, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        var runtime = TheHost.CreateRuntime(contentDir, new NoInput());
         runtime.Scenes.Source = new StandInSource(runtime.Scenes.Source);
         runtime.Scenes.LoadNow(scene);
         return runtime;
     }
 
-    private static Component? ExitDoor(Runtime runtime)
+    private static Door_Mobile? ExitDoor(Runtime runtime)
     {
-        var type = ComponentRegistry.Find("Door_Mobile");
-        if (type == null) return null;
         foreach (var root in runtime.Roots)
-            if (FindDoor(root, type) is { } d) return d;
+            if (FindDoor(root) is { } d) return d;
         return null;
     }
 
-    private static Component? FindDoor(SceneObject obj, Type type)
+    private static Door_Mobile? FindDoor(SceneObject obj)
     {
         foreach (var c in obj.Components)
-            if (type.IsInstanceOfType(c) && Get<bool>(c, "isInGame")) return c;
+            if (c is Door_Mobile { isInGame: true } door) return door;
         foreach (var child in obj.Transform.Children)
-            if (FindDoor(child.Object, type) is { } d) return d;
+            if (FindDoor(child.Object) is { } d) return d;
         return null;
     }
+
+    /// <summary>The main kit's goal in the scene, when that kit's goal component is registered.</summary>
+    private static Component? Goal(Runtime runtime) =>
+        ComponentRegistry.Find(MainKitGoal) is { } type ? runtime.FindComponent(type, includeInactive: true) : null;
 
     private static void CountTree(SceneObject obj, LevelSurvey s, bool counted)
     {
@@ -298,25 +339,19 @@ public static class LevelsReport
         foreach (var child in obj.Transform.Children) CountTree(child.Object, s, counted);
     }
 
-    private static bool Has(SceneObject obj, string[] kinds)
+    private static bool Has(SceneObject obj, Type[] kinds)
     {
         foreach (var c in obj.Components)
-        {
-            var name = ComponentRegistry.NameOf(c.GetType());
-            if (name != null && Array.IndexOf(kinds, name) >= 0) return true;
-        }
+            if (Array.IndexOf(kinds, c.GetType()) >= 0) return true;
         return false;
     }
 
     /// <summary>Deadly triggers at or below the tiles' lowest row, merged along x, must reach from one edge to the other.</summary>
     private static bool DeadlyCover(Runtime runtime, float minX, float maxX, float minY)
     {
-        var kill = ComponentRegistry.Find("KillPlayer_Mobile");
-        if (kill == null) return false;
         var spans = new List<(float A, float B)>();
-        foreach (var k in runtime.FindComponents<Component>(includeInactive: true))
+        foreach (var k in runtime.FindComponents<KillPlayer_Mobile>(includeInactive: true))
         {
-            if (!kill.IsInstanceOfType(k)) continue;
             foreach (var box in k.Object.GetComponents<BoxCollider>())
             {
                 if (!box.isTrigger) continue;
@@ -336,14 +371,6 @@ public static class LevelsReport
             reach = MathF.Max(reach, b);
         }
         return reach >= maxX - 0.01f;
-    }
-
-    private static T? Get<T>(Component c, string field)
-    {
-        var f = c.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
-        if (f != null && f.GetValue(c) is T v) return v;
-        var p = c.GetType().GetProperty(field, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
-        return p != null && p.GetValue(c) is T pv ? pv : default;
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
