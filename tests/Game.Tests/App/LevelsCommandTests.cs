@@ -96,4 +96,36 @@ public class LevelsCommandTests : IDisposable
         Assert.Contains(expected, output);
         Assert.Contains("fault: savanna0", output);
     }
+
+    // A main-kit level: tiles, a deadly zone under them and the kit's goal; no arcade door.
+    private const string MainKitLevel = """
+        { "objects": [
+          { "id": "level", "tiles": { "origin": [0, 0], "rows": ["####################"],
+            "legend": { "#": { "tile": "savanna/ground", "layer": "Ground", "tag": "Ground", "solid": true } } } },
+          { "id": "deadly", "template": "arcade/DeadlyZone", "position": [9.5, -3, 0], "set": { "BoxCollider": { "size": [60, 2] } } },
+          { "id": "flow", "name": "FinishLevelController", "components": [ { "type": "GameOverManager" } ] },
+          { "id": "goal", "name": "Goal", "position": [18, 1, 0], "components": [ { "type": "BoxCollider", "isTrigger": true }, { "type": "WinLevel" } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void A_scene_with_a_main_kit_goal_is_a_level_of_the_report()
+    {
+        File.WriteAllText(Path.Combine(_content, "scenes", "MainTest.json"), MainKitLevel);
+        File.WriteAllText(Path.Combine(_content, "build.json"), "{\"scenes\": [\"savanna0\", \"loadingsavana1\", \"MainTest\"]}");
+
+        Assert.True(Boot.LoadContent(_content, out var fault), fault);
+        Assert.Equal(["savanna0", "MainTest"], HopQuest.Game.LevelsReport.LevelScenes(_content));
+        var survey = HopQuest.Game.LevelsReport.Survey(_content, "MainTest");
+        Assert.Equal("main", survey.Kit);
+        Assert.Equal(20, survey.Width);
+        Assert.True(survey.DeadlyZoneCoversWidth);
+        Assert.Null(survey.NextScene);
+        Assert.Equal("arcade", HopQuest.Game.LevelsReport.Survey(_content, "savanna0").Kit);
+
+        // Without its replay yet it is listed, not a fault; an arcade level without one would be.
+        var (code, output) = Levels();
+        Assert.Equal(0, code);
+        Assert.EndsWith("no replay", Row(output, "MainTest").TrimEnd());
+    }
 }
