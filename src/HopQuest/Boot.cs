@@ -77,8 +77,6 @@ public static class Boot
         RegisterTypes();
         // The game's rules read their catalogues and tables from the folder checked, not the one beside the app.
         DataAssets.ContentRoot = contentDir;
-        // Graphs load before scenes and templates, which name them as "anim:NAME".
-        ContentCheck.RegisterLoader("animators", static (dir, found) => AnimatorGraphs.LoadAll(dir, found));
         ContentCheck.Run(contentDir, faults);
         return faults;
     }

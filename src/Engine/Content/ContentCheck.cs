@@ -1,7 +1,8 @@
 namespace HopQuest.Engine;
 
 /// <summary>
-/// --check-content: loads project.json, every scene and every template of a content folder, collects every fault
+/// --check-content: reads every file the game reads from the content folder it is given (project.json, build.json,
+/// input.json, scenes/, templates/, assets/, sprites/, sounds/, music/, fonts/, animators/), collects every fault
 /// (unresolved references included) and runs the game's own rules. Nothing of the game runs: objects are built, never started.
 /// </summary>
 public static class ContentCheck
@@ -27,8 +28,12 @@ public static class ContentCheck
         var previousSettings = ProjectSettings.Current;
         var previousRuntime = Runtime.HasCurrent ? Runtime.Current : null;
         var previousResolver = Templates.Resolver;
+        var previousDataRoot = DataAssets.ContentRoot;
+        var previousBindings = InputBindings.Current;
         try
         {
+            // The game's rules read their data assets from the folder checked, not from the one beside the app.
+            DataAssets.ContentRoot = contentDir;
             var project = Path.Combine(contentDir, "project.json");
             if (!File.Exists(project)) sink.Add("project.json", "", "file not found");
             else
@@ -38,6 +43,11 @@ public static class ContentCheck
             }
             try { Assets.LoadAll(contentDir, faults); }
             catch (Exception e) { sink.Add($"loading art and sound failed: {e.Message}"); }
+            CheckInput(contentDir, sink);
+            CheckDataFiles(contentDir, sink);
+            // Graphs load before scenes and templates, which name them as "anim:NAME".
+            try { AnimatorGraphs.LoadAll(contentDir, faults); }
+            catch (Exception e) { sink.Add($"loading animators failed: {e.Message}"); }
             foreach (var (name, load) in Loaders)
             {
                 try { load(contentDir, faults); }
@@ -71,8 +81,33 @@ public static class ContentCheck
             ProjectSettings.Current = previousSettings;
             Templates.Resolver = previousResolver;
             Runtime.Current = previousRuntime!;
+            InputBindings.Current = previousBindings;
+            if (DataAssets.ContentRoot != previousDataRoot) DataAssets.ContentRoot = previousDataRoot;
         }
         return faults.Count == before;
+    }
+
+    /// <summary>input.json, when there is one: a broken one would stop the game from starting.</summary>
+    private static void CheckInput(string contentDir, ContentFaults sink)
+    {
+        var file = Path.Combine(contentDir, "input.json");
+        if (!File.Exists(file)) return;
+        try { InputBindings.Load(file); }
+        catch (ContentException e) { sink.Add(e.Message); }
+    }
+
+    /// <summary>Every data asset under assets/ must at least be well-formed JSON; the game's rules read them by type.</summary>
+    private static void CheckDataFiles(string contentDir, ContentFaults sink)
+    {
+        var dir = Path.Combine(contentDir, "assets");
+        if (!Directory.Exists(dir)) return;
+        var files = new List<string>(Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories));
+        files.Sort(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var label = Path.GetRelativePath(contentDir, f).Replace('\\', '/');
+            using var doc = ContentJson.Read(f, label, sink);
+        }
     }
 
     /// <summary>

@@ -88,10 +88,38 @@ public static partial class ContentValues
             if (!t.IsAssignableFrom(named)) return Fail(cx, path, $"'{text}': {typeName} is not a {t.Name}");
             wanted = named;
         }
-        var comp = obj.GetComponent(wanted);
-        if (comp == null) return Fail(cx, path, $"'{text}' has no {typeName ?? t.Name} component");
+        var faulted = false;
+        var comp = typeName == null ? Unambiguous(obj, wanted, text, cx, path, out faulted) : obj.GetComponent(wanted);
+        if (comp == null) return !faulted && Fail(cx, path, $"'{text}' has no {typeName ?? t.Name} component");
         result = comp;
         return true;
+    }
+
+    /// <summary>
+    /// The component a bare "@id" names for a field of a base type: the one that matches. Several of different
+    /// types (or any component at all, for a field typed Component, beside the transform) are a fault: the file
+    /// must say which with "@id:Type".
+    /// </summary>
+    private static Component? Unambiguous(SceneObject obj, Type wanted, string text, in ValueContext cx, string path, out bool faulted)
+    {
+        faulted = false;
+        Component? first = null;
+        var kinds = 0;
+        Type? firstType = null, secondType = null;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c.DestroyRequested || !wanted.IsInstanceOfType(c)) continue;
+            // A field typed Component means "some behaviour"; the transform every object has is not one.
+            if (c is Transform && wanted != typeof(Transform)) continue;
+            if (first == null) { first = c; firstType = c.GetType(); kinds = 1; continue; }
+            if (c.GetType() == firstType || c.GetType() == secondType) continue;
+            secondType ??= c.GetType();
+            kinds++;
+        }
+        if (kinds <= 1) return first;
+        faulted = true;
+        cx.Fault(path, $"'{text}' matches {kinds} kinds of {wanted.Name} ({firstType!.Name}, {secondType!.Name}{(kinds > 2 ? ", ..." : "")}): write \"{text}:Type\" to say which");
+        return null;
     }
 
     /// <summary>"id/Child/Grandchild": the object with that id in the file, then its children by name.</summary>
@@ -126,7 +154,10 @@ public static partial class ContentValues
         return current;
     }
 
-    /// <summary>A list of bindings {target, component, method, arg}; "arg": "value" passes the event's own value.</summary>
+    /// <summary>
+    /// A list of bindings {target, component, method, arg, index}; "arg": "value" passes the event's own value;
+    /// "index" picks among several components of the named type on the target (0 the first).
+    /// </summary>
     private static bool TryEvent(JsonElement v, in ValueContext cx, string path, out object? result)
     {
         var ev = new GameEvent();
@@ -146,7 +177,7 @@ public static partial class ContentValues
     private static EventBinding? ReadBinding(JsonElement e, in ValueContext cx, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) { cx.Fault(path, "expected {target, component, method, arg}"); return null; }
-        JsonElement target = default, component = default, method = default, arg = default;
+        JsonElement target = default, component = default, method = default, arg = default, index = default;
         var hasArg = false;
         foreach (var p in e.EnumerateObject())
         {
@@ -156,6 +187,7 @@ public static partial class ContentValues
                 case "component": component = p.Value; break;
                 case "method": method = p.Value; break;
                 case "arg": arg = p.Value; hasArg = true; break;
+                case "index": index = p.Value; break;
                 default: cx.Fault(JsonPaths.Prop(path, p.Name), $"unknown property '{p.Name}' of an event binding"); return null;
             }
         }
@@ -167,18 +199,41 @@ public static partial class ContentValues
         var type = ComponentRegistry.Find(typeName);
         if (type == null) { cx.Fault(JsonPaths.Prop(path, "component"), $"unknown component type '{typeName}'"); return null; }
         if (obj.GetComponent(type) == null) { cx.Fault(JsonPaths.Prop(path, "component"), $"'{target.GetString()}' has no {typeName} component"); return null; }
+        var which = 0;
+        if (index.ValueKind != JsonValueKind.Undefined)
+        {
+            var count = CountOf(obj, type);
+            if (index.ValueKind != JsonValueKind.Number || !index.TryGetInt32(out which) || which < 0)
+            {
+                cx.Fault(JsonPaths.Prop(path, "index"), "expected a whole number from 0");
+                return null;
+            }
+            if (which >= count)
+            {
+                cx.Fault(JsonPaths.Prop(path, "index"), $"'{target.GetString()}' has {count} {typeName} component{(count == 1 ? "" : "s")}: index {which} is out of range");
+                return null;
+            }
+        }
         var methodName = method.GetString()!;
         var passValue = hasArg && arg.ValueKind == JsonValueKind.String && arg.GetString() == "value";
         var m = GameEvent.FindMethod(type, methodName, hasArg);
         if (m == null) { cx.Fault(JsonPaths.Prop(path, "method"), $"{typeName} has no public method '{methodName}'"); return null; }
         var ps = m.GetParameters();
         if (hasArg && ps.Length == 0) { cx.Fault(JsonPaths.Prop(path, "arg"), $"{typeName}.{methodName} takes no argument"); return null; }
-        var binding = new EventBinding { Target = obj, Component = typeName, Method = methodName, PassValue = passValue };
+        var binding = new EventBinding { Target = obj, Component = typeName, Index = which, Method = methodName, PassValue = passValue };
         if (hasArg && !passValue)
         {
             if (!TryConvert(arg, ps[0].ParameterType, cx, JsonPaths.Prop(path, "arg"), out var value)) return null;
             binding.Argument = value;
         }
         return binding;
+    }
+
+    private static int CountOf(SceneObject obj, Type type)
+    {
+        var n = 0;
+        foreach (var c in obj.ComponentList)
+            if (type.IsInstanceOfType(c) && !c.DestroyRequested) n++;
+        return n;
     }
 }

@@ -7,6 +7,9 @@ public sealed class EventBinding
 {
     public SceneObject? Target;
     public string Component = "";
+
+    /// <summary>Which of the target's components of that type (0 the first), for objects that carry several.</summary>
+    public int Index;
     public string Method = "";
 
     /// <summary>A constant argument, or null. With <see cref="PassValue"/> the event's value is passed instead.</summary>
@@ -64,10 +67,12 @@ public sealed class GameEvent
     private void Call(EventBinding b, float value, bool hasValue)
     {
         if (b.Target == null || b.Target.IsDestroyed) return;
-        var comp = b.Target.GetComponent(b.Component);
+        var comp = Nth(b.Target, b.Component, b.Index);
         if (comp == null)
         {
-            Log.Error($"Event target '{b.Target.Name}' has no component {b.Component}.");
+            Log.Error(b.Index == 0
+                ? $"Event target '{b.Target.Name}' has no component {b.Component}."
+                : $"Event target '{b.Target.Name}' has no {b.Component} number {b.Index}.");
             return;
         }
         var m = b.Resolved ??= FindMethod(comp.GetType(), b.Method, b.Argument != null || b.PassValue);
@@ -95,6 +100,16 @@ public sealed class GameEvent
         {
             Log.Error($"{b.Target.Name} ({b.Component}).{b.Method}: {e.Message}");
         }
+    }
+
+    private static Component? Nth(SceneObject target, string typeName, int index)
+    {
+        if (index == 0) return target.GetComponent(typeName);
+        var type = ComponentRegistry.Find(typeName);
+        if (type == null) return null;
+        foreach (var c in target.ComponentList)
+            if (type.IsInstanceOfType(c) && !c.DestroyRequested && index-- == 0) return c;
+        return null;
     }
 
     /// <summary>The public method a binding calls: with one parameter when an argument is given, else with none.</summary>

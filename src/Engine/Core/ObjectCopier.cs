@@ -125,7 +125,7 @@ internal static partial class ObjectCopier
 
     private static EventBinding CopyBinding(EventBinding b) => new()
     {
-        Target = b.Target, Component = b.Component, Method = b.Method, Argument = b.Argument, PassValue = b.PassValue, Resolved = b.Resolved,
+        Target = b.Target, Component = b.Component, Index = b.Index, Method = b.Method, Argument = b.Argument, PassValue = b.PassValue, Resolved = b.Resolved,
     };
 
     private static void RemapEvent(GameEvent ev, Dictionary<object, object> map)

@@ -63,3 +63,41 @@ public class ContentCheckTests
         Assert.Contains("project.json: layers: expected a list of names", faults);
     }
 }
+
+public class ContentCheckFolderTests
+{
+    private sealed class Catalogue
+    {
+        public int count = -1;
+    }
+
+    [Fact]
+    public void The_check_reads_input_and_data_assets_from_the_folder_it_is_given()
+    {
+        using var content = new TempContent(
+            ("scenes/A.json", "{\"objects\": []}"),
+            ("input.json", "{ \"axes\": [ { \"name\": \"Horizontal\", \"negative\": 3 } ] }"),
+            ("assets/Data/Broken.json", "{ \"count\": 1,, }"),
+            ("assets/Data/Good.json", "{ \"count\": 7 }"),
+            ("animators/bad.json", "{ nope"));
+        var seen = -1;
+        var rootSeen = "";
+        ContentChecks.Register("test-data-rule", _ =>
+        {
+            rootSeen = DataAssets.ContentRoot;
+            seen = DataAssets.Read<Catalogue>("Data/Good").count;
+        });
+        var rootBefore = DataAssets.ContentRoot;
+        var faults = new List<string>();
+        try { Assert.False(ContentCheck.Run(content.Dir, faults)); }
+        finally { ContentChecks.Register("test-data-rule", _ => { }); }
+
+        Assert.Equal(7, seen);
+        Assert.Equal(Path.GetFullPath(content.Dir), rootSeen);
+        Assert.Equal(rootBefore, DataAssets.ContentRoot);
+        Assert.Contains(faults, f => f.StartsWith("input.json: ", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.StartsWith("assets/Data/Broken.json: line 1", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.StartsWith("animators/bad.json", StringComparison.Ordinal));
+        Assert.DoesNotContain(faults, f => f.Contains("Good.json", StringComparison.Ordinal));
+    }
+}
