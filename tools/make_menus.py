@@ -414,6 +414,109 @@ def loading_scene(world, index, loading, level, number):
     write(loading, objs)
 
 
+# ---------------------------------------------------------------- the level's own menus (arcade templates)
+
+TEMPLATES = os.path.join(ROOT, "content", "templates")
+
+
+def dim():
+    return {"name": "Dim", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)), {"type": "Image", "color": "#00000090"}]}
+
+
+def level_panel(oid, canvas_name, sort, first, panel_size, children, marker_id, scope_extra=None, root_extra=None, active=False):
+    """A modal panel of a level: its dim, then the panel above it, and the heart that marks the selection."""
+    scope = {"type": "ModalScope", "firstSelected": f"@{first}:Button", "closeOnCancel": False}
+    scope.update(scope_extra or {})
+    o = {"id": oid, "name": canvas_name,
+         "components": [{"type": "Canvas", "sortOrder": sort}, scope, {"type": "menucursor", "marker": f"@{marker_id}:RectTransform"}]
+         + (root_extra or []),
+         "children": [dim(), panel("Panel", (0, 0), panel_size, children), marker(marker_id)]}
+    if not active:
+        o["active"] = False
+    return o
+
+
+def pause_template():
+    calls = lambda m: [call("@root", "PauseMenu_Mobile", m)]
+    buttons = [button("resume", "Resume", (0, -60), calls("Resume"), size=(320, 56), font=27, click_sound=False),
+               button("restart", "Restart", (0, 10), calls("Restart"), size=(320, 56), font=27, click_sound=False),
+               button("home", "Main menu", (0, 80), calls("LoadMainMenu"), size=(320, 56), font=27, click_sound=False)]
+    canvas_obj = level_panel("pauseCanvas", "PauseCanvas", 20, "resume", (480, 340),
+                             [text("Title", "Paused", (0, -124), (400, 56), 40, INK)] + buttons, "pauseMarker",
+                             scope_extra={"onCancel": calls("Back")})
+    root = {"id": "root", "name": "PauseMenu", "components": [{"type": "PauseMenu_Mobile", "pauseMenuCanvas": "@pauseCanvas", "mainMenuScene": "MainMenu"}],
+            "children": [canvas_obj]}
+    write_template("arcade/PauseCanvas", root)
+
+
+def death_menu(oid, restart, home, root_extra=None, title_id="deathTitle"):
+    """The death menu: what happened, then Restart (selected) and Main menu; Back does nothing here."""
+    buttons = [button("deathRestart", "Restart", (0, 0), restart, size=(320, 56), font=27, click_sound=False),
+               button("deathHome", "Main menu", (0, 76), home, size=(320, 56), font=27, click_sound=False)]
+    return level_panel(oid, "DeathMenu", 30, "deathRestart", (480, 320),
+                       [text("Title", "You fell!", (0, -96), (420, 56), 40, INK, oid=title_id)] + buttons, "deathMarker", root_extra=root_extra)
+
+
+def write_template(name, obj):
+    with open(os.path.join(TEMPLATES, name + ".json"), "w") as f:
+        json.dump(obj, f, indent=1)
+        f.write("\n")
+
+
+def object_span(textual, oid):
+    """Where the object with this id sits in a JSON text: from its opening brace to its closing one."""
+    key = textual.index('"id": "%s"' % oid)
+    start = textual.rindex("{", 0, key)
+    depth, i, in_str = 0, start, False
+    while True:
+        ch = textual[i]
+        if in_str:
+            if ch == "\\":
+                i += 1
+            elif ch == '"':
+                in_str = False
+        elif ch == '"':
+            in_str = True
+        elif ch == "{":
+            depth += 1
+        elif ch == "}":
+            depth -= 1
+            if depth == 0:
+                return start, i + 1
+        i += 1
+
+
+def replace_object(path, oid, build):
+    """Rewrites one object of a hand-kept template in place; the rest of the file keeps its own layout."""
+    with open(path) as f:
+        textual = f.read()
+    a, b = object_span(textual, oid)
+    new = json.dumps(build(json.loads(textual[a:b])), indent=1)
+    line_start = textual.rindex("\n", 0, a) + 1
+    indent = " " * (a - line_start) if textual[line_start:a].strip() == "" else ""
+    new = new.replace("\n", "\n" + indent)
+    textual = textual[:a] + new + textual[b:]
+    with open(path, "w") as f:
+        f.write(textual)
+
+
+def level_kits():
+    """Every world's kit shows the one death menu template; its level manager writes the menu's title."""
+    def manager(o):
+        for c in o["components"]:
+            if c["type"] == "LevelManager_Mobile":
+                c["deathTitle"] = "@deathMenu/Panel/Title:Text"
+        return o
+    root = death_menu("root", [call("@root", "loadcheckpoint", "RespawnPlayer")], [call("@root", "LoadLevelSelection_Mobile", "loadScene")],
+                      root_extra=[{"type": "loadcheckpoint", "MENUDEAD": "@root", "deathTitle": "@deathTitle:Text"},
+                                  {"type": "LoadLevelSelection_Mobile", "sceneToLoad": "MainMenu", "changeSceneDelay": 1}])
+    write_template("arcade/DeathMenu", root)
+    for kit in ("savanna", "snow", "forest"):
+        path = os.path.join(TEMPLATES, kit, "LevelKit.json")
+        replace_object(path, "deathMenu", lambda _: {"id": "deathMenu", "template": "arcade/DeathMenu"})
+        replace_object(path, "levelManager", manager)
+
+
 def arcade_test_objects():
     with open(os.path.join(SCENES, "ArcadeTest.json")) as f:
         return {o.get("id"): o for o in json.load(f)["objects"]}
@@ -453,6 +556,8 @@ def main():
     game_over()
     settings()
     controls()
+    pause_template()
+    level_kits()
     for w in TABLE.worlds:
         for lv in w.levels:
             idx = int(''.join(ch for ch in lv.loading if ch.isdigit()))

@@ -17,8 +17,9 @@ public sealed partial class EventDispatcher
         var input = Runtime.Input;
         // A scope just opened, or the selection left it: start inside the topmost scope.
         // A menu with a first element shows it selected at once, so the first Enter or pad A already presses it.
+        // A locked first element gives way to the first one that can be pressed.
         if ((roots.TopScope != null && (Selected == null || !roots.InScope(Selected.Object)))
-            || (Selected == null && firstSelected is { IsInteractable: true }))
+            || (Selected == null && firstSelected != null && !firstSelected.IsDestroyed))
             Select(DefaultSelection(roots));
 
         var dir = HeldDirection(input, out var fresh);

@@ -26,14 +26,25 @@ public class PauseCanvasTests
         return (rt, copy.GetComponent<PauseMenu_Mobile>()!, faults);
     }
 
-    [Fact]
-    public void ThePauseCanvasOffersResumeRestartMainMenuAndTheArrowKeysToggle()
+    // Opened by Escape or pad Start: Resume is selected at once (one press presses it) and the heart marks it; the panel
+    // draws above its dim; Down moves the heart; pad B resumes as Escape does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePauseMenuOpensOnResumeShowsTheHeartAndBackResumes(bool pad)
     {
-        var input = new MenuCameraInput().Key(2, Key.Escape, true).Key(3, Key.Escape, false);
+        var input = new MenuCameraInput();
+        if (pad) input.At(2, s => s.SetPadButton(0, GamepadButton.Start, true)).At(3, s => s.SetPadButton(0, GamepadButton.Start, false));
+        else input.Key(2, Key.Escape, true).Key(3, Key.Escape, false);
+        if (pad) input.At(8, s => s.SetPadButton(0, GamepadButton.DPadDown, true)).At(9, s => s.SetPadButton(0, GamepadButton.DPadDown, false));
+        else input.Key(8, Key.Down, true).Key(9, Key.Down, false);
+        if (pad) input.At(12, s => s.SetPadButton(0, GamepadButton.B, true)).At(13, s => s.SetPadButton(0, GamepadButton.B, false));
+        else input.Key(12, Key.Escape, true).Key(13, Key.Escape, false);
         var (rt, pause, faults) = FromTemplate(input);
+        rt.CreateObject("EventSystem").AddComponent<EventDispatcher>();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.NotNull(pause.pauseMenuCanvas);
-        Assert.NotNull(pause.arrowKeysToggle);
+        Assert.Null(pause.arrowKeysToggle);
         Assert.False(pause.pauseMenuCanvas!.ActiveSelf);
 
         for (var f = 0; f < 5; f++) rt.Frame();
@@ -45,16 +56,34 @@ public class PauseCanvasTests
         Assert.Equal(["Resume", "Restart", "Main menu"], labels);
         var methods = buttons.Select(b => b.onClick.Bindings.Single().Method).ToArray();
         Assert.Equal(["Resume", "Restart", "LoadMainMenu"], methods);
+        Assert.Same(buttons[0], EventDispatcher.Current!.Selected);
+        var heart = rt.FindObject("Marker", includeInactive: true)!;
+        Assert.True(heart.ActiveInHierarchy);
+        AssertBeside(heart, buttons[0]);
 
-        pause.arrowKeysToggle!.OnSubmit();
-        Assert.Equal(0, Preferences.GetInt("arrowKeysDriveStick", 1));
+        var draw = new List<UiDrawItem>();
+        UiRoots.Of(rt).BuildDrawList(draw);
+        var order = draw.Select(d => d.Graphic.Object.Name).ToList();
+        Assert.True(order.IndexOf("Dim") < order.IndexOf("Panel"), string.Join(", ", order));
+        Assert.True(order.IndexOf("Panel") < order.IndexOf("Marker"));
 
-        Assert.True(buttons[0].Press());
-        rt.Frame();
-        rt.Frame();
+        for (var f = 5; f < 11; f++) rt.Frame();
+        Assert.Same(buttons[1], EventDispatcher.Current!.Selected);
+        AssertBeside(heart, buttons[1]);
+        Assert.True(pause.isPaused);
+
+        for (var f = 11; f < 16; f++) rt.Frame();
         Assert.False(pause.isPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(pause.pauseMenuCanvas.ActiveSelf);
+    }
+
+    private static void AssertBeside(SceneObject heart, Selectable button)
+    {
+        var h = heart.GetComponent<RectTransform>()!.Rect;
+        var b = button.RectTransform.Rect;
+        Assert.True(h.Right <= b.X && h.Right >= b.X - 20, $"heart {h} button {b}");
+        Assert.InRange(h.Center.Y, b.Y, b.Bottom);
     }
 
     [Fact]

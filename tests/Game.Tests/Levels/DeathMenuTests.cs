@@ -1,0 +1,140 @@
+using HopQuest.Engine;
+using HopQuest.Game.Tests.FrontEnd;
+using Norvik.HopQuest2D;
+
+namespace HopQuest.Game.Tests.LevelScenes;
+
+/// <summary>savanna0's replay up to its fall into the first pit, then input given by the test.</summary>
+internal sealed class ReplayThenScripted(InputScript replay, int until, ScriptedInput after) : IInputSource
+{
+    public void Poll(InputState input, int frame)
+    {
+        if (frame < until) replay.Poll(input, frame);
+        else after.Poll(input, frame);
+    }
+}
+
+public class DeathMenuTests
+{
+    // The replay falls into the first pit and clicks Restart at this frame; the test takes over just before.
+    private const int ClickFrame = 349;
+
+    private static (FrontEndWorld w, ScriptedInput input) FallenInSavanna0()
+    {
+        var input = new ScriptedInput();
+        var replay = InputScript.Load(Path.Combine(LevelFiles.Content(), "replays", "savanna0.input"));
+        var w = new FrontEndWorld(input: new ReplayThenScripted(replay, ClickFrame, input));
+        w.Open("savanna0");
+        while (w.Rt.Clocks.Frame < ClickFrame) w.Frames(1);
+        return (w, input);
+    }
+
+    private static void AssertHeartOn(FrontEndWorld w, string button)
+    {
+        var menu = w.Rt.FindObject("DeathMenu", includeInactive: true)!;
+        var selected = EventDispatcher.Current!.Selected;
+        Assert.NotNull(selected);
+        Assert.Equal(button, selected!.Object.Name);
+        Assert.True(selected.Transform.IsChildOf(menu.Transform));
+        var heart = menu.GetComponent<menucursor>()!.marker!;
+        Assert.True(heart.Object.ActiveInHierarchy);
+        var h = heart.Rect;
+        var b = selected.RectTransform.Rect;
+        Assert.True(h.Right <= b.X + 0.5f && h.Right >= b.X - 20, $"heart {h} beside {b}");
+        Assert.InRange(h.Center.Y, b.Y, b.Bottom);
+    }
+
+    // Die in the first pit: the menu says so, the heart marks Restart, Down moves it to Main menu, Up and Enter restart.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_death_menu_opens_on_Restart_with_the_heart_and_Enter_restarts(bool pad)
+    {
+        var (w, input) = FallenInSavanna0();
+        using (w)
+        {
+            var menu = w.Rt.FindObject("DeathMenu", includeInactive: true)!;
+            Assert.True(menu.ActiveInHierarchy);
+            Assert.Equal("You fell!", menu.Transform.Find("Panel/Title")!.Object.GetComponent<Text>()!.text);
+            AssertHeartOn(w, "deathRestart");
+
+            input.Tap(w, Key.Down, pad);
+            AssertHeartOn(w, "deathHome");
+            // Back does nothing here.
+            input.Tap(w, Key.Escape, pad);
+            Assert.True(menu.ActiveInHierarchy);
+            AssertHeartOn(w, "deathHome");
+            input.Tap(w, Key.Up, pad);
+            AssertHeartOn(w, "deathRestart");
+
+            var loads = w.Rt.Scenes.Loaded.Count;
+            input.Tap(w, Key.Enter, pad);
+            w.Frames(2);
+            Assert.Equal(loads + 1, w.Rt.Scenes.Loaded.Count);
+            Assert.Equal("savanna0", w.Rt.Scenes.ActiveName);
+            Assert.False(w.Rt.FindObject("DeathMenu", includeInactive: true)!.ActiveInHierarchy);
+        }
+    }
+
+    // Start or Escape on the death menu opens no pause menu under it, and the selection stays on the death menu.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_toggle_does_nothing_under_the_death_menu(bool pad)
+    {
+        var (w, input) = FallenInSavanna0();
+        using (w)
+        {
+            if (pad)
+            {
+                input.Queue(s => s.SetPadButton(0, GamepadButton.Start, true));
+                w.Frames(1);
+                input.Queue(s => s.SetPadButton(0, GamepadButton.Start, false));
+                w.Frames(1);
+            }
+            else input.Tap(w, Key.Escape);
+            w.Frames(2);
+            var pause = w.Rt.FindComponent<PauseMenu_Mobile>(true)!;
+            Assert.False(pause.isPaused);
+            Assert.False(pause.pauseMenuCanvas!.ActiveSelf);
+            Assert.NotEqual(0f, Time.TimeScale);
+            input.Tap(w, Key.Down, pad);
+            AssertHeartOn(w, "deathHome");
+        }
+    }
+
+    [Fact]
+    public void Dying_to_damage_says_so()
+    {
+        using var w = new FrontEndWorld();
+        // Lives to spare, so the hit leads to the death menu and not to the game-over screen.
+        Preferences.SetInt("PlayerCurrentLives", 4);
+        w.Open("savanna0");
+        w.Frames(5);
+        Assert.NotNull(w.Rt.FindComponent<HealthManager_Mobile>(true));
+        HealthManager_Mobile.currentHealth = 0;
+        w.Frames(2);
+        var menu = w.Rt.FindObject("DeathMenu", includeInactive: true)!;
+        Assert.True(menu.ActiveInHierarchy);
+        Assert.Equal("Out of health!", menu.Transform.Find("Panel/Title")!.Object.GetComponent<Text>()!.text);
+    }
+
+    // Pad B in the pause menu resumes, as Escape does.
+    [Fact]
+    public void Pad_B_in_the_pause_menu_resumes()
+    {
+        var input = new ScriptedInput();
+        using var w = new FrontEndWorld(input: input);
+        w.Open("savanna0");
+        w.Frames(5);
+        input.Tap(w, Key.Escape);
+        var pause = w.Rt.FindComponent<PauseMenu_Mobile>(true)!;
+        w.Frames(1);
+        Assert.True(pause.isPaused);
+        Assert.Equal("resume", EventDispatcher.Current!.Selected!.Object.Name);
+        input.Tap(w, Key.Escape, pad: true);
+        w.Frames(1);
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
