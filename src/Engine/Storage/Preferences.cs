@@ -97,6 +97,17 @@ public static class Preferences
         lock (Gate) return Table.ContainsKey(key);
     }
 
+    /// <summary>Every stored key, in ordinal order (a snapshot: for tools, checks and tests, not for frames).</summary>
+    public static List<string> Keys()
+    {
+        lock (Gate)
+        {
+            var keys = new List<string>(Table.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,4 +1,5 @@
 using HopQuest.Engine;
+using HopQuest.Game.Tests.SavedData;
 
 namespace HopQuest.Game.Tests.FrontEnd;
 
@@ -150,15 +151,92 @@ public class NavigationTests
         Assert.Equal("LEVELS", w.Rt.Scenes.ActiveName);
     }
 
-    public static TheoryData<string, string, string> Operations => new()
+    // Every navigation operation of the front end and the scene it must load (a pointer at the wrong scene fails here).
+    private static readonly (string Component, string Method, string Scene)[] NavigationTable = BuildNavigationTable();
+
+    private static (string, string, string)[] BuildNavigationTable()
     {
-        { "loadscene", "WorldSelect", "WorldSelect" }, { "loadscene", "world3levelselect", "world3levelselect" },
-        { "loadscene", "loadingsavana0", "loadingsavana0" }, { "loadscene", "loadingsnow5", "loadingsnow5" },
-        { "loadscene", "LoadingForest2", "LoadingForest2" }, { "loadscene", "loadingvolcan4", "loadingvolcan4" },
-        { "levelselect", "LoadingIce3", "loadingIce3" }, { "levelselect", "loadingJungle4", "loadingJungle4" },
-        { "levelselect", "LoadingForest5", "LoadingForest5" }, { "levelselect", "Levels", "Levels" },
-        { "selectLevel", "LoadScene1", "LevelSelection_Mobile" },
-    };
+        var t = new List<(string, string, string)>
+        {
+            ("loadscene", "MainMenu", "MainMenu"), ("loadscene", "WorldSelect", "WorldSelect"),
+            ("loadscene", "world1levelselect", "world1levelselect"), ("loadscene", "world2levelselect", "world2levelselect"),
+            ("loadscene", "world3levelselect", "world3levelselect"), ("loadscene", "world4levelselect", "world4levelselect"),
+            ("levelselect", "mainMenu", "MainMenu"), ("levelselect", "Levels", "Levels"),
+            ("loadscene2", "BackToLevels", "LEVELS"),
+            ("selectLevel", "LoadScene1", "LevelSelection_Mobile"),
+            ("loadsettings", "Settings", "Settings"), ("loadsettings", "Controls", "Controls"),
+        };
+        for (var i = 0; i <= 6; i++) t.Add(("loadscene", "loadingsavana" + i, "loadingsavana" + i));
+        for (var i = 1; i <= 5; i++) t.Add(("loadscene", "loadingsnow" + i, "loadingsnow" + i));
+        for (var i = 1; i <= 5; i++) t.Add(("loadscene", "LoadingForest" + i, "LoadingForest" + i));
+        for (var i = 1; i <= 5; i++) t.Add(("loadscene", "loadingvolcan" + i, "loadingvolcan" + i));
+        for (var i = 1; i <= 5; i++) t.Add(("levelselect", "LoadingIce" + i, "loadingIce" + i));
+        for (var i = 1; i <= 4; i++) t.Add(("levelselect", "loadingJungle" + i, "loadingJungle" + i));
+        for (var i = 1; i <= 5; i++) t.Add(("levelselect", "LoadingForest" + i, "LoadingForest" + i));
+        return t.ToArray();
+    }
+
+    public static TheoryData<string, string, string> Operations()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var (c, m, s) in NavigationTable) data.Add(c, m, s);
+        return data;
+    }
+
+    private static readonly string[] NavigationComponents = ["loadscene", "levelselect", "loadscene2", "selectLevel", "loadsettings"];
+
+    [Fact]
+    public void The_table_holds_every_navigation_operation()
+    {
+        var listed = NavigationTable.Select(t => $"{t.Component}.{t.Method}").ToHashSet();
+        var declared = new List<string>();
+        foreach (var name in NavigationComponents)
+        {
+            var type = ComponentRegistry.Find(name)!;
+            foreach (var m in type.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+                if (m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsSpecialName) declared.Add($"{name}.{m.Name}");
+        }
+        Assert.Equal([], declared.Except(listed).ToArray());
+        Assert.Equal([], listed.Except(declared).ToArray());
+    }
+
+    // Every button of the menus calls an operation the table knows, so the table's scene is the one it opens; the
+    // scenes the menus open are all in the build.
+    [Fact]
+    public void Every_menu_button_calls_a_listed_operation_of_a_scene_in_the_build()
+    {
+        var content = SavedDataFixture.ContentDir;
+        var table = LevelScenes.LevelFiles.Table();
+        var build = new ContentSceneSource(content).BuildList.ToHashSet();
+        var calls = 0;
+        foreach (var scene in table.FrontEnd)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "scenes", scene + ".json")));
+            foreach (var (component, method) in Calls(doc.RootElement))
+            {
+                if (Array.IndexOf(NavigationComponents, component) < 0) continue;
+                calls++;
+                var row = NavigationTable.Where(t => t.Component == component && t.Method == method).ToArray();
+                Assert.True(row.Length == 1, $"{scene}: {component}.{method} is not in the table");
+                Assert.True(build.Contains(row[0].Scene), $"{scene}: {component}.{method} opens '{row[0].Scene}', which is not in build.json");
+            }
+        }
+        Assert.True(calls > 30, $"only {calls} navigation calls found in the menus");
+    }
+
+    private static IEnumerable<(string Component, string Method)> Calls(System.Text.Json.JsonElement e)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("component", out var c) && e.TryGetProperty("method", out var m) && c.ValueKind == System.Text.Json.JsonValueKind.String)
+                yield return (c.GetString()!, m.GetString()!);
+            foreach (var p in e.EnumerateObject())
+                foreach (var x in Calls(p.Value)) yield return x;
+        }
+        else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+            foreach (var v in e.EnumerateArray())
+                foreach (var x in Calls(v)) yield return x;
+    }
 
     [Theory, MemberData(nameof(Operations))]
     public void Each_operation_loads_its_scene(string component, string method, string scene)

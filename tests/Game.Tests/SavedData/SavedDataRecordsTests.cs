@@ -92,6 +92,56 @@ public sealed class SavedDataRecordsTests : SavedDataFixture
         }
     }
 
+    // Every key each record operation stores, by its name (secure keys are stored under their encrypted name): a
+    // renamed, added or lost key fails. Powers are listed one by one, each with all of its keys.
+    public static TheoryData<string, string[]> StoredKeys()
+    {
+        var data = new TheoryData<string, string[]>
+        {
+            { "SetAccumulated", ["secure:Accumulated-1"] },
+            { "SetBestScoreOfLevel", ["secure:BestScoreOfLevel-World 2 - Level 5-1"] },
+            { "SetPlayerUnlocked", ["PlayerUnlocked-2"] },
+            { "SetPlayerSelected", ["PlayerSelected"] },
+            { "SetTotalLives", ["secure:TotalLives"] },
+            { "SetHealth", ["secure:Health"] },
+            { "SetWeaponToInventory", ["WeaponInInventory3"] },
+            { "SetWeaponThatIsUsing", ["WeaponInUse"] },
+            { "SetBulletsToGun", ["BulletsOfGun3"] },
+            { "SetItemToInventory", ["ClothingItem-4"] },
+            { "PutItem", ["ItemPlaced-0"] },
+            { "SetObjectObtained", ["secure:Forest1-Coin-7"] },
+            { "SetSavePoint", ["Forest1SavedPoint"] },
+            { "SetCurrentTimeOfSavePoint", ["CurrentTimeOfSavePoint"] },
+            { "SetLevelCleared", ["secure:World 1 - Level 3"] },
+        };
+        (PowersEnum Power, string Time, string Uses)[] powers =
+        [
+            (PowersEnum.FlyingPower, "PowerToFlyTime", "AmountOfUsesOfFly"),
+            (PowersEnum.ObjectMagnet, "PowerCoinMagnetTime", "AmountOfUsesOfCoinMagnet"),
+            (PowersEnum.ScoreDuplicator, "CoinsDuplicatorTime", "AmountOfUsesOfCoinsDuplicator"),
+            (PowersEnum.ProtectorShield, "ProtectorShieldTime", "AmountOfUsesOfProtectorShield"),
+            (PowersEnum.TrapsConverter, "TrapsConverterTime", "AmountOfUsesOfTrapsConverter"),
+            (PowersEnum.KillerShield, "KillerShieldTime", "AmountOfUsesOfKillerShield"),
+            (PowersEnum.Jetpack, "JetpackTime", "AmountOfUsesOfJetpack"),
+        ];
+        foreach (var (power, time, uses) in powers)
+        {
+            data.Add($"UpgradeTimeOfPower {power}", [time, time + "Upgrades"]);
+            data.Add($"AddQuantityOfPower {power}", [uses]);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredKeys))]
+    public void Each_record_operation_stores_exactly_its_listed_keys(string operation, string[] keys)
+    {
+        Preferences.DeleteAll();
+        Do(operation);
+        var expected = keys.Select(k => k.StartsWith("secure:", StringComparison.Ordinal) ? TarvoSecureData.EncryptKey(k[7..]) : k).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, Preferences.Keys());
+    }
+
     [Theory]
     [MemberData(nameof(Writes))]
     public void EveryRecordWritesItsKeyInItsKind(string operation, string key, string kind)
