@@ -40,6 +40,46 @@ public static class RunReport
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        File.WriteAllText(path, ToText(report));
+    }
+
+    /// <summary>The report as indented JSON; a value JSON cannot hold (NaN, infinity) is written as null.</summary>
+    public static string ToText(JsonNode report)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            WriteNode(w, report);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan) + "\n";
+    }
+
+    private static void WriteNode(Utf8JsonWriter w, JsonNode? node)
+    {
+        switch (node)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case JsonObject o:
+                w.WriteStartObject();
+                foreach (var (name, child) in o)
+                {
+                    w.WritePropertyName(name);
+                    WriteNode(w, child);
+                }
+                w.WriteEndObject();
+                break;
+            case JsonArray a:
+                w.WriteStartArray();
+                foreach (var child in a) WriteNode(w, child);
+                w.WriteEndArray();
+                break;
+            case JsonValue v when v.TryGetValue<double>(out var d) && !double.IsFinite(d):
+            case JsonValue f when f.TryGetValue<float>(out var s) && !float.IsFinite(s):
+                w.WriteNullValue();
+                break;
+            default:
+                node.WriteTo(w);
+                break;
+        }
     }
 }

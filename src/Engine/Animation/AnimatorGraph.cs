@@ -93,7 +93,7 @@ public sealed class AnimatorGraph
         };
         var def = 0f;
         if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("default", out var d))
-            def = d.ValueKind switch { JsonValueKind.True => 1f, JsonValueKind.False => 0f, JsonValueKind.Number => d.GetSingle(), _ => throw new ContentException(file, $"{path}.default", "expected a number or bool") };
+            def = d.ValueKind switch { JsonValueKind.True => 1f, JsonValueKind.False => 0f, JsonValueKind.Number => ContentNumbers.Single(d, file, $"{path}.default"), _ => throw new ContentException(file, $"{path}.default", "expected a number or bool") };
         var id = Animator.ParameterId(p.Name);
         ParameterById[id] = Parameters.Count;
         Parameters.Add(new AnimatorParameter(p.Name, type, def, id));
@@ -112,8 +112,8 @@ public sealed class AnimatorGraph
         }
         if (e.TryGetProperty("rate", out var rate))
         {
-            if (rate.ValueKind != JsonValueKind.Number || rate.GetSingle() <= 0) throw new ContentException(file, $"{path}.rate", "expected frames per second above 0");
-            st.Rate = rate.GetSingle();
+            if (!ContentNumbers.TrySingle(rate, out var fps) || fps <= 0) throw new ContentException(file, $"{path}.rate", "expected frames per second above 0");
+            st.Rate = fps;
         }
         if (e.TryGetProperty("loop", out var loop)) st.Loop = loop.ValueKind == JsonValueKind.True;
         if (e.TryGetProperty("events", out var evs))
@@ -137,7 +137,7 @@ public sealed class AnimatorGraph
                 foreach (var v in Arr(pt.Value, file, $"{path}.points.{pt.Name}"))
                 {
                     if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw new ContentException(file, $"{path}.points.{pt.Name}", "expected [x, y] per frame");
-                    list.Add(new Vector2(v[0].GetSingle(), v[1].GetSingle()));
+                    list.Add(new Vector2(ContentNumbers.Single(v[0], file, $"{path}.points.{pt.Name}"), ContentNumbers.Single(v[1], file, $"{path}.points.{pt.Name}")));
                 }
                 if (list.Count != st.Frames.Length) throw new ContentException(file, $"{path}.points.{pt.Name}", $"expected {st.Frames.Length} points, one per frame");
                 st.Points[pt.Name] = list.ToArray();
@@ -165,7 +165,7 @@ public sealed class AnimatorGraph
         }
         float? exit = null;
         if (t.TryGetProperty("exitTime", out var ex))
-            exit = ex.ValueKind == JsonValueKind.Number ? ex.GetSingle() : throw new ContentException(file, $"{path}.exitTime", "expected a number");
+            exit = ContentNumbers.Single(ex, file, $"{path}.exitTime");
         if (conds.Count == 0 && exit == null) throw new ContentException(file, path, "a transition needs a condition or an exit time");
         return new AnimatorTransition(from, to, conds.ToArray(), exit);
     }
@@ -180,7 +180,7 @@ public sealed class AnimatorGraph
         if (c.GetArrayLength() == 1) return new AnimatorCondition(p, "set", 1f);
         var op = c[1].GetString() ?? "";
         if (op is not (">" or "<" or "==" or "!=")) throw new ContentException(file, path, $"unknown comparison '{op}'");
-        var value = c[2].ValueKind switch { JsonValueKind.True => 1f, JsonValueKind.False => 0f, JsonValueKind.Number => c[2].GetSingle(), _ => throw new ContentException(file, path, "expected a number or bool to compare with") };
+        var value = c[2].ValueKind switch { JsonValueKind.True => 1f, JsonValueKind.False => 0f, JsonValueKind.Number => ContentNumbers.Single(c[2], file, path), _ => throw new ContentException(file, path, "expected a number or bool to compare with") };
         return new AnimatorCondition(p, op, value);
     }
 

@@ -167,7 +167,11 @@ internal sealed partial class ContentBuilder : IReferenceScope
                 if (ContentValues.TryConvert(v, typeof(Quaternion), _cx, at, out var rot)) obj.Transform.LocalRotation = (Quaternion)rot!;
                 return true;
             case "scale":
-                if (v.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3((float)v.GetDouble());
+                if (v.ValueKind == JsonValueKind.Number)
+                {
+                    if (ContentNumbers.TrySingle(v, out var uniform)) obj.Transform.LocalScale = new Vector3(uniform);
+                    else Fault(at, ContentNumbers.Problem(v));
+                }
                 else if (ContentValues.TryConvert(v, typeof(Vector3), _cx, at, out var scale))
                 {
                     var s = (Vector3)scale!;

@@ -114,8 +114,14 @@ public static partial class ContentValues
         {
             switch (code)
             {
-                case TypeCode.Single: result = (float)v.GetDouble(); return true;
-                case TypeCode.Double: result = v.GetDouble(); return true;
+                case TypeCode.Single:
+                    if (!ContentNumbers.TrySingle(v, out var single)) return Fail(cx, path, ContentNumbers.Problem(v));
+                    result = single;
+                    return true;
+                case TypeCode.Double:
+                    if (!ContentNumbers.TryDouble(v, out var dbl)) return Fail(cx, path, ContentNumbers.Problem(v, "a double"));
+                    result = dbl;
+                    return true;
                 case TypeCode.Decimal: result = v.GetDecimal(); return true;
                 case TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Int64:
                     if (!v.TryGetInt64(out var n)) return Fail(cx, path, "expected a whole number");
@@ -129,7 +135,7 @@ public static partial class ContentValues
                     return Fail(cx, path, "a character cannot be set from a file");
             }
         }
-        catch (OverflowException) { return Fail(cx, path, $"{v.GetRawText()} is out of range"); }
+        catch (Exception e) when (e is OverflowException or FormatException) { return Fail(cx, path, $"{v.GetRawText()} is out of range"); }
         return Fail(cx, path, $"a {t.Name} cannot be set from a file");
     }
 
@@ -177,8 +183,8 @@ public static partial class ContentValues
         var i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) return Fail(cx, JsonPaths.Index(path, i), "expected a number");
-            into[i++] = (float)item.GetDouble();
+            if (!ContentNumbers.TrySingle(item, out var f)) return Fail(cx, JsonPaths.Index(path, i), ContentNumbers.Problem(item));
+            into[i++] = f;
         }
         count = n;
         return true;
@@ -190,7 +196,12 @@ public static partial class ContentValues
         Span<float> f = stackalloc float[4];
         if (t == typeof(Quaternion))
         {
-            if (v.ValueKind == JsonValueKind.Number) { result = Angles.AboutZ((float)v.GetDouble()); return true; }
+            if (v.ValueKind == JsonValueKind.Number)
+            {
+                if (!ContentNumbers.TrySingle(v, out var degrees)) return Fail(cx, path, ContentNumbers.Problem(v));
+                result = Angles.AboutZ(degrees);
+                return true;
+            }
             if (v.ValueKind != JsonValueKind.Array) return Fail(cx, path, "expected degrees about z or [x, y, z] degrees");
             if (!TryFloats(v, 3, 3, cx, path, f, out _)) return false;
             result = Angles.FromEuler(f[0], f[1], f[2]);

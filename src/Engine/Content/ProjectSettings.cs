@@ -94,11 +94,10 @@ public sealed class ProjectSettings
                             case "gravity":
                                 if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 2)
                                     throw new ContentException(file, "physics.gravity", "expected [x, y]");
-                                s.Gravity = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
+                                s.Gravity = new Vector2(ContentNumbers.Single(p.Value[0], file, "physics.gravity[0]"), ContentNumbers.Single(p.Value[1], file, "physics.gravity[1]"));
                                 break;
                             case "step":
-                                if (p.Value.ValueKind != JsonValueKind.Number) throw new ContentException(file, "physics.step", "expected a number");
-                                s.PhysicsStep = MathF.Max(0.0001f, p.Value.GetSingle());
+                                s.PhysicsStep = MathF.Max(0.0001f, ContentNumbers.Single(p.Value, file, "physics.step"));
                                 break;
                             case "queriesSeeTriggers":
                                 if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))

@@ -131,7 +131,7 @@ public sealed class InputBindings
     private static float Num(JsonElement e, string name, string file, string path, float fallback)
     {
         if (!e.TryGetProperty(name, out var v)) return fallback;
-        return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new ContentException(file, $"{path}.{name}", "expected a number");
+        return ContentNumbers.Single(v, file, $"{path}.{name}");
     }
 
     private static Key[] KeyList(JsonElement e, string name, string file, string path)

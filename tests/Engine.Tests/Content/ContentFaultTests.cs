@@ -12,6 +12,13 @@ public class ContentFaultTests
     {
         { WithProbe("\"speed\": \"fast\""), "objects[0].components[0].speed: expected a number" },
         { WithProbe("\"lives\": 2.5"), "objects[0].components[0].lives: expected a whole number" },
+        { WithProbe("\"speed\": 1e39"), "objects[0].components[0].speed: 1e39 is out of range for a float" },
+        { WithProbe("\"speed\": -1e999"), "objects[0].components[0].speed: -1e999 is out of range for a float" },
+        { WithProbe("\"v3\": [1, 1e999]"), "objects[0].components[0].v3[1]: 1e999 is out of range for a float" },
+        { WithProbe("\"weights\": [0.5, 1e39]"), "objects[0].components[0].weights[1]: 1e39 is out of range for a float" },
+        { One("{\"scale\": 1e39}"), "objects[0].scale: 1e39 is out of range for a float" },
+        { One("{\"rotation\": 1e999}"), "objects[0].rotation: 1e999 is out of range for a float" },
+        { One("{\"position\": [0, 1e999]}"), "objects[0].position[1]: 1e999 is out of range for a float" },
         { WithProbe("\"flying\": 1"), "objects[0].components[0].flying: expected true or false" },
         { WithProbe("\"sped\": 3"), "objects[0].components[0].sped: LoaderProbe has no setting 'sped'" },
         { WithProbe("\"mood\": \"Sleepy\""), "objects[0].components[0].mood: Mood has no value 'Sleepy'" },

@@ -163,7 +163,7 @@ public sealed class SynthVoice
             if (arp.ValueKind == JsonValueKind.Array)
                 foreach (var e in arp.EnumerateArray())
                 {
-                    if (e.ValueKind == JsonValueKind.Number) list.Add(e.GetSingle());
+                    if (ContentNumbers.TrySingle(e, out var semitones)) list.Add(semitones);
                     else { faults.Add($"{where}: {prefix}arpeggio: expected a list of semitone numbers"); break; }
                 }
             else faults.Add($"{where}: {prefix}arpeggio: expected a list of semitone numbers");

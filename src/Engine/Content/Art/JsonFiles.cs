@@ -18,8 +18,8 @@ internal static class JsonFiles
     public static float Float(JsonElement obj, string key, float fallback, string where, List<string> faults, string prefix = "")
     {
         if (!obj.TryGetProperty(key, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-        faults.Add($"{where}: {prefix}{key}: expected a number");
+        if (ContentNumbers.TrySingle(v, out var f)) return f;
+        faults.Add($"{where}: {prefix}{key}: {ContentNumbers.Problem(v)}");
         return fallback;
     }
 
@@ -42,8 +42,8 @@ internal static class JsonFiles
     public static Vector2 Vector(JsonElement obj, string key, Vector2 fallback, string where, List<string> faults, string prefix = "")
     {
         if (!obj.TryGetProperty(key, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number)
-            return new Vector2(v[0].GetSingle(), v[1].GetSingle());
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && ContentNumbers.TrySingle(v[0], out var x) && ContentNumbers.TrySingle(v[1], out var y))
+            return new Vector2(x, y);
         faults.Add($"{where}: {prefix}{key}: expected [x, y]");
         return fallback;
     }
