@@ -38,7 +38,7 @@ internal sealed partial class ContentBuilder
         public TileMap? Map;
     }
 
-    /// <summary>"tiles": {origin, rows, legend}. Tiles of one look share an object; box runs merge into one collider each.</summary>
+    /// <summary>"tiles": {origin, rows, legend}. Tiles of one look share an object; box tiles merge into rectangles, one collider each.</summary>
     private void ReadTiles(SceneObject obj, JsonElement tiles, string path)
     {
         if (tiles.ValueKind != JsonValueKind.Object) { Fault(path, "expected {origin, rows, legend}"); return; }
@@ -203,13 +203,13 @@ internal sealed partial class ContentBuilder
 
         var boxType = ColliderType(BoxColliderName, legend, static e => e.HasCollider && e.Shape == TileShape.Box, path);
         if (boxType == null) return;
-        var runs = new List<TileRun>();
-        TileGrid.Runs(rows, c => legend.TryGetValue(c, out var e) && e.HasCollider && e.Shape == TileShape.Box, runs);
-        foreach (var run in runs)
+        var rects = new List<TileRect>();
+        TileGrid.Rects(rows, c => legend.TryGetValue(c, out var e) && e.HasCollider && e.Shape == TileShape.Box, rects);
+        foreach (var rect in rects)
         {
-            var e = legend[run.Key];
+            var e = legend[rect.Key];
             var box = AddCollider(GroupOf(e).Object, boxType, e.Trigger, e.Path);
-            var (centre, size) = TileGrid.Box(origin, run);
+            var (centre, size) = TileGrid.Box(origin, rect);
             SetField(box, "size", size, e.Path);
             SetField(box, "offset", centre, e.Path);
         }

@@ -5,6 +5,9 @@ namespace HopQuest.Engine;
 /// <summary>A horizontal run of one legend entry's tiles: start column, row counted from the bottom, length in tiles.</summary>
 internal readonly record struct TileRun(char Key, int X, int Y, int Length);
 
+/// <summary>A box of one legend entry's tiles: lower-left column and row (from the bottom), width and height in tiles.</summary>
+internal readonly record struct TileRect(char Key, int X, int Y, int Width, int Height);
+
 /// <summary>Tile-grid arithmetic: rows are written top to bottom, one tile is one world unit, the origin is the lower-left tile's centre.</summary>
 internal static class TileGrid
 {
@@ -37,6 +40,35 @@ internal static class TileGrid
             }
         }
     }
+
+    /// <summary>
+    /// Every box of merged tiles: the maximal horizontal runs, then runs with the same key and span in consecutive rows
+    /// stacked into one box. Linear in the number of tiles; boxes come in the order of their top rows.
+    /// </summary>
+    public static void Rects(IReadOnlyList<string> rows, Func<char, bool> merges, List<TileRect> into)
+    {
+        var runs = new List<TileRun>();
+        Runs(rows, merges, runs);
+        // The box that ends just above a run of this key and span, if there is one.
+        var open = new Dictionary<(char, int, int), int>();
+        foreach (var run in runs)
+        {
+            var span = (run.Key, run.X, run.Length);
+            if (open.TryGetValue(span, out var i) && into[i].Y == run.Y + 1)
+            {
+                var r = into[i];
+                into[i] = r with { Y = run.Y, Height = r.Height + 1 };
+                continue;
+            }
+            open[span] = into.Count;
+            into.Add(new TileRect(run.Key, run.X, run.Y, run.Length, 1));
+        }
+    }
+
+    /// <summary>The box of a merged rectangle: centre and size in the grid's space.</summary>
+    public static (Vector2 Centre, Vector2 Size) Box(Vector2 origin, TileRect rect)
+        => (new Vector2(origin.X + rect.X + (rect.Width - 1) * 0.5f, origin.Y + rect.Y + (rect.Height - 1) * 0.5f),
+            new Vector2(rect.Width, rect.Height));
 
     /// <summary>The box of a run: centre and size in the grid's space.</summary>
     public static (Vector2 Centre, Vector2 Size) Box(Vector2 origin, TileRun run)

@@ -43,11 +43,13 @@ public sealed partial class Runtime
         if (--_building > 0) return;
         var batch = _built.ToArray();
         _built.Clear();
+        // Only the tops of the new trees are walked (their children follow); a set keeps this linear in big scenes.
+        var inBatch = new HashSet<SceneObject>(batch, ReferenceEqualityComparer.Instance);
         var changed = new List<SceneObject>();
         foreach (var obj in batch)
         {
             var parent = obj.Transform.Parent;
-            if (parent == null || Array.IndexOf(batch, parent.Object) < 0) CollectActiveChanges(obj, changed);
+            if (parent == null || !inBatch.Contains(parent.Object)) CollectActiveChanges(obj, changed);
         }
         ApplyActiveChanges(changed);
     }

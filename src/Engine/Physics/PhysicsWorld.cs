@@ -106,6 +106,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             ApplyBodySettings(b);
             b.Slot = Bodies.Count;
             Bodies.Add(b);
+            _bodyOf.TryAdd(b.Object, b);
             RehomeColliders(b.Object);
             return;
         }
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         foreach (var c in _scratch) DetachFixtures(c);
         b.Colliders.Clear();
         b.Native = null;
+        ForgetBodyOf(b);
         WhenUnlocked(() => Native.Remove(native));
         // Colliders left behind belong to a parent body now, or stand on their own.
         foreach (var c in _scratch)
@@ -239,14 +241,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Attach(c);
     }
 
-    internal static Body? FindOwner(Collider c)
+    // The body in the world of each object that has one: finding a collider's body never walks a component list,
+    // so an object holding thousands of tile colliders builds in linear time.
+    private readonly Dictionary<SceneObject, Body> _bodyOf = new(ReferenceEqualityComparer.Instance);
+
+    internal Body? FindOwner(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var b = t.Object.GetComponent<Body>();
-            if (b != null && b.Native != null && !b.IsDestroyed) return b;
-        }
+            if (_bodyOf.TryGetValue(t.Object, out var b) && b.Native != null && !b.IsDestroyed) return b;
         return null;
+    }
+
+    private void ForgetBodyOf(Body b)
+    {
+        if (!_bodyOf.TryGetValue(b.Object, out var known) || known != b) return;
+        _bodyOf.Remove(b.Object);
+        // A second body on the same object (rare) takes over.
+        foreach (var comp in b.Object.ComponentList)
+            if (comp is Body other && other != b && other.Native != null && !other.IsDestroyed) { _bodyOf[b.Object] = other; break; }
     }
 
     private void Attach(Collider c)

@@ -127,8 +127,8 @@ public class ContentSceneSourceTests(ITestOutputHelper output)
             Assert.All(copies, p => Assert.Equal(2, p.lives));
             Assert.All(copies, p => Assert.Same(p.Object.Transform.ChildList[0].Object, p.target));
             var ground = runtime.FindObject("Ground")!;
-            // Two full rows and 20 platforms of 6 tiles: 22 colliders for 1,120 tiles.
-            Assert.Equal(22, ground.GetComponents<BoxCollider>().Length);
+            // Two full rows stacked into one box and 20 platforms of 6 tiles: 21 colliders for 1,120 tiles.
+            Assert.Equal(21, ground.GetComponents<BoxCollider>().Length);
             Assert.Single(ground.GetComponents<TileMap>());
             Assert.True(times[2] < 1000, $"a warm load took {times[2]:F0} ms");
         }

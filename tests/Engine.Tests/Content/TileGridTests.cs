@@ -23,6 +23,39 @@ public class TileGridTests
         Assert.Equal(expected, string.Join(" ", runs.Select(r => $"{r.Key}{r.X},{r.Y}x{r.Length}")));
     }
 
+    public static TheoryData<string[], string> RectCases => new()
+    {
+        { ["##", "##"], "#0,0 2x2" },
+        { ["#", "#", "#"], "#0,0 1x3" },
+        { ["##.", "###"], "#0,1 2x1 #0,0 3x1" },
+        { ["##", "..", "##"], "#0,2 2x1 #0,0 2x1" },
+        { ["##", "==", "##"], "#0,2 2x1 =0,1 2x1 #0,0 2x1" },
+        { ["#.#", "#.#", "###"], "#0,1 1x2 #2,1 1x2 #0,0 3x1" },
+        { [".##", "##", ".##"], "#1,2 2x1 #0,1 2x1 #1,0 2x1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RectCases))]
+    public void Rows_with_the_same_span_stack_into_one_rectangle(string[] rows, string expected)
+    {
+        var rects = new List<TileRect>();
+        TileGrid.Rects(rows, c => c is '#' or '=', rects);
+        Assert.Equal(expected, string.Join(" ", rects.Select(r => $"{r.Key}{r.X},{r.Y} {r.Width}x{r.Height}")));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0, 0, 2, 2, 0.5f, 0.5f)]
+    [InlineData(10f, -3f, 1, 2, 1, 3, 11f, 0f)]
+    public void A_rectangle_is_one_box_covering_its_tiles(float ox, float oy, int x, int y, int w, int h, float cx, float cy)
+    {
+        var (centre, size) = TileGrid.Box(new Vector2(ox, oy), new TileRect('#', x, y, w, h));
+        Assert.Equal(new Vector2(cx, cy), centre);
+        Assert.Equal(new Vector2(w, h), size);
+        // The box's corners are the outer corners of its lower-left and upper-right tiles.
+        Assert.Equal(TileGrid.Centre(new Vector2(ox, oy), x, y) - new Vector2(0.5f), centre - size / 2f);
+        Assert.Equal(TileGrid.Centre(new Vector2(ox, oy), x + w - 1, y + h - 1) + new Vector2(0.5f), centre + size / 2f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 2, 1, 3, 3f, 1f)]
     [InlineData(0f, 0f, 0, 0, 1, 0f, 0f)]

@@ -27,11 +27,13 @@ public class TileLayerTests : IDisposable
         { "\"..##.###\"", "[0, 0]", "(2.5,0) (2,1) | (6,0) (3,1)" },
         { "\"#...\", \"####\"", "[10, -3]", "(10,-2) (1,1) | (11.5,-3) (4,1)" },
         { "\"#.#\"", "[0.5, 0.5]", "(0.5,0.5) (1,1) | (2.5,0.5) (1,1)" },
+        { "\"###\", \"###\", \"###\"", "[0, 0]", "(1,1) (3,3)" },
+        { "\"#..\", \"#..\", \"###\"", "[0, 0]", "(0,1.5) (1,2) | (1,0) (3,1)" },
     };
 
     [Theory]
     [MemberData(nameof(BoxCases))]
-    public void Each_run_of_box_tiles_becomes_one_box_collider(string rows, string origin, string expected)
+    public void Box_tiles_merge_into_one_box_collider_per_rectangle(string rows, string origin, string expected)
     {
         using var content = new TempContent(("scenes/S.json", Scene(origin, rows, Ground)));
         var (runtime, source) = content.Load("S");
