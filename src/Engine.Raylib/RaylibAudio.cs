@@ -47,6 +47,12 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Sound, volume);
     }
 
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_silent != null) { _silent.SetPitch(voice, pitch); return; }
+        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.Sound, pitch);
+    }
+
     public void SetPaused(int voice, bool paused)
     {
         if (_silent != null) { _silent.SetPaused(voice, paused); return; }

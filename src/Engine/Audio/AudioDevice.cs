@@ -10,6 +10,9 @@ public interface IAudioDevice
     int Start(AudioClip clip, float volume, bool loop);
 
     void SetVolume(int voice, float volume);
+
+    /// <summary>Playback speed and pitch together: 1 as recorded, 2 an octave up and twice as fast.</summary>
+    void SetPitch(int voice, float pitch);
     void SetPaused(int voice, bool paused);
     void Stop(int voice);
 
@@ -31,8 +34,9 @@ public sealed class NullAudio : IAudioDevice
         public float Volume { get; internal set; }
         public bool Loop { get; internal set; }
         public bool Paused { get; internal set; }
+        public float Pitch { get; internal set; } = 1f;
 
-        /// <summary>Seconds played (paused time not counted).</summary>
+        /// <summary>Seconds of the clip played (paused time not counted; a higher pitch plays through it faster).</summary>
         public float Position { get; internal set; }
     }
 
@@ -69,6 +73,7 @@ public sealed class NullAudio : IAudioDevice
         v.Volume = volume;
         v.Loop = loop;
         v.Paused = false;
+        v.Pitch = 1f;
         v.Position = 0;
         _voices.Add(v);
         if (Started.Count >= StartedLimit) Started.RemoveAt(0);
@@ -81,6 +86,12 @@ public sealed class NullAudio : IAudioDevice
     {
         var v = Find(voice);
         if (v != null) v.Volume = volume;
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        var v = Find(voice);
+        if (v != null) v.Pitch = pitch;
     }
 
     public void SetPaused(int voice, bool paused)
@@ -105,7 +116,7 @@ public sealed class NullAudio : IAudioDevice
         {
             var v = _voices[i];
             if (v.Paused) continue;
-            v.Position += dt;
+            v.Position += dt * v.Pitch;
             if (v.Position < v.Clip.Length) continue;
             if (v.Loop && v.Clip.Length > 0) v.Position %= v.Clip.Length;
             else { _voices.RemoveAt(i); _free.Push(v); }

@@ -12,7 +12,12 @@ public sealed class AudioMixer
         public bool Main;
         public bool Loop;
         public bool Paused;
+        // Paused by a pause of everything, to be resumed by its resume (a voice its source paused stays paused).
+        public bool PausedByAll;
         public bool Spatial;
+        public float Pitch;
+        // The pitch last given to the device.
+        public float Applied;
         public Vector2 Point;
         public float MinDistance, MaxDistance;
         public float Volume;
@@ -56,17 +61,25 @@ public sealed class AudioMixer
         return 1f - (distance - minDistance) / (maxDistance - minDistance);
     }
 
-    /// <summary>Starts a voice; returns its id or 0 when it was dropped.</summary>
-    internal int Play(AudioClip clip, AudioSource? source, bool main, float volume, bool loop, bool spatial, Vector2 point, float minDistance, float maxDistance)
+    /// <summary>
+    /// Starts a voice; returns its id or 0 when it was dropped. <paramref name="pitch"/> is the voice's own (a
+    /// one-shot's, or a sound at a point); a source's voices also follow the source's <see cref="AudioSource.pitch"/>.
+    /// </summary>
+    internal int Play(AudioClip clip, AudioSource? source, bool main, float volume, bool loop, bool spatial, Vector2 point,
+        float minDistance, float maxDistance, float pitch = 1f)
     {
         if (_count >= Math.Max(1, MaxVoices) && !FreeOne()) return 0;
         var v = new Voice
         {
             Source = source, Main = main, Loop = loop, Spatial = spatial, Point = point,
             MinDistance = minDistance, MaxDistance = maxDistance, Volume = volume, Serial = ++_serial,
+            Pitch = SafePitch(pitch),
         };
         var id = Device.Start(clip, Gain(v), loop);
         if (id == 0) return 0;
+        var p = PitchOf(v);
+        if (p != 1f) Device.SetPitch(id, p);
+        v.Applied = p;
         v.Id = id;
         if (_count == _voices.Length) Array.Resize(ref _voices, _count * 2);
         _voices[_count++] = v;
@@ -109,6 +122,8 @@ public sealed class AudioMixer
             ref var v = ref _voices[i];
             if (v.Source != source || v.Paused == paused) continue;
             v.Paused = paused;
+            // The source's own pause or resume takes the voice out of a pause of everything.
+            v.PausedByAll = false;
             Device.SetPaused(v.Id, paused);
         }
     }
@@ -122,6 +137,49 @@ public sealed class AudioMixer
             Device.Stop(_voices[i].Id);
             RemoveAt(i);
         }
+    }
+
+    /// <summary>
+    /// Pauses every sounding voice except those of the given sources (a pause menu's own sounds), remembering which
+    /// it paused; returns how many. A second pause adds to the same set.
+    /// </summary>
+    public int PauseAllExcept(ReadOnlySpan<AudioSource?> keep)
+    {
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Paused || Kept(v.Source, keep)) continue;
+            v.Paused = true;
+            v.PausedByAll = true;
+            Device.SetPaused(v.Id, true);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Resumes exactly the voices <see cref="PauseAllExcept"/> paused and that are still there; returns how many.</summary>
+    public int ResumePausedByAll()
+    {
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var v = ref _voices[i];
+            if (!v.PausedByAll) continue;
+            v.PausedByAll = false;
+            v.Paused = false;
+            Device.SetPaused(v.Id, false);
+            n++;
+        }
+        return n;
+    }
+
+    private static bool Kept(AudioSource? source, ReadOnlySpan<AudioSource?> keep)
+    {
+        if (source == null) return false;
+        foreach (var k in keep)
+            if (ReferenceEquals(k, source)) return true;
+        return false;
     }
 
     public void StopAll()
@@ -140,8 +198,18 @@ public sealed class AudioMixer
             if (!Device.IsActive(v.Id)) { RemoveAt(i); continue; }
             if (v.Source != null && v.Source.IsDestroyed) { Device.Stop(v.Id); RemoveAt(i); continue; }
             Device.SetVolume(v.Id, Gain(v));
+            if (v.Source != null)
+            {
+                var p = PitchOf(v);
+                if (p != v.Applied) { v.Applied = p; Device.SetPitch(v.Id, p); }
+            }
         }
     }
+
+    private static float PitchOf(in Voice v) => v.Source == null ? v.Pitch : v.Pitch * SafePitch(v.Source.pitch);
+
+    /// <summary>Pitches below a hundredth (or not numbers) would stall a voice forever; they play at that floor.</summary>
+    private static float SafePitch(float p) => float.IsFinite(p) ? Math.Clamp(p, 0.01f, 100f) : 1f;
 
     private float Gain(in Voice v)
     {

@@ -10,6 +10,9 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool mute;
 
+    /// <summary>Speed and pitch of everything the source plays (1 as recorded); followed while it plays.</summary>
+    public float pitch = 1f;
+
     /// <summary>Starts the clip each time the source is enabled.</summary>
     public bool playOnEnable;
 
@@ -34,10 +37,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once over whatever this source is playing; <paramref name="volumeScale"/> multiplies <see cref="volume"/>.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f) => PlayOneShot(oneShot, volumeScale, 1f);
+
+    /// <summary>A one-shot at its own pitch (times the source's <see cref="pitch"/>): <see cref="Audio.RandomPitch"/> varies repeats.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale, float oneShotPitch)
     {
         if (!IsActiveAndEnabled || oneShot == null) return;
-        Mixer.Play(oneShot, this, main: false, volumeScale, loop: false, spatial, default, minDistance, maxDistance);
+        Mixer.Play(oneShot, this, main: false, volumeScale, loop: false, spatial, default, minDistance, maxDistance, oneShotPitch);
     }
 
     public void Pause() { if (Object != null) Mixer.SetPaused(this, true); }
