@@ -117,17 +117,44 @@ public sealed class UiPass : IDrawPass
         painter.DrawSpritePart(sprite, u0, v0, Math.Min(1f, u0 + raw.uvRect.Z), Math.Min(1f, v0 + raw.uvRect.W), at.X, at.Y, size.X, size.Y, color);
     }
 
-    private static void DrawText(Text text, IPainter painter, UiRect r, Color color)
+    private void DrawText(Text text, IPainter painter, UiRect r, Color color)
     {
         var chars = text.Shown;
         if (chars.IsEmpty) return;
-        var size = painter.MeasureText(chars, text.fontSize);
         var col = (int)text.alignment % 3;
         var row = (int)text.alignment / 3;
-        var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - size.X) * 0.5f : r.Right - size.X;
-        var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - size.Y) * 0.5f : r.Bottom - size.Y;
-        painter.DrawText(chars, MathF.Round(x), MathF.Round(y), text.fontSize, color);
+        if (!text.wrap)
+        {
+            var size = painter.MeasureText(chars, text.fontSize);
+            var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - size.X) * 0.5f : r.Right - size.X;
+            var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - size.Y) * 0.5f : r.Bottom - size.Y;
+            painter.DrawText(chars, MathF.Round(x), MathF.Round(y), text.fontSize, color);
+            return;
+        }
+        var fontSize = (float)Math.Max(1, text.fontSize);
+        var count = _wrap.Lay(chars, r.Width, fontSize, painter);
+        if (text.overflow == TextOverflow.Shrink)
+            while (fontSize > 1 && !_wrap.Fits(count, r, fontSize))
+            {
+                fontSize = MathF.Max(1, fontSize - 1);
+                count = _wrap.Lay(chars, r.Width, fontSize, painter);
+            }
+        var clip = text.overflow == TextOverflow.Clip && !_wrap.Fits(count, r, fontSize);
+        if (clip) painter.PushClip(r.X, r.Y, r.Width, r.Height);
+        var block = count * fontSize;
+        var top = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - block) * 0.5f : r.Bottom - block;
+        for (var i = 0; i < count; i++)
+        {
+            var line = _wrap.Line(chars, i);
+            if (line.IsEmpty) continue;
+            var w = _wrap.Width(i);
+            var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) * 0.5f : r.Right - w;
+            painter.DrawText(line, MathF.Round(x), MathF.Round(top + i * fontSize), fontSize, color);
+        }
+        if (clip) painter.PopClip();
     }
+
+    private readonly TextWrap _wrap = new();
 }
 
 /// <summary>Draws the immediate-mode overlay's commands of the frame, back to front, after the UI.</summary>

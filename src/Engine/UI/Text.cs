@@ -2,12 +2,21 @@ namespace HopQuest.Engine;
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
+/// <summary>What a wrapped text does when its lines do not fit its rectangle.</summary>
+public enum TextOverflow { Clip, Shrink }
+
 /// <summary>A UI text: the string, its size in reference pixels, colour and alignment in its rectangle.</summary>
 public sealed class Text : Graphic
 {
     public string text = "";
     public int fontSize = 24;
     public TextAlign alignment = TextAlign.UpperLeft;
+
+    /// <summary>Breaks lines between words to fit the rectangle's width; the block of lines takes the alignment.</summary>
+    public bool wrap;
+
+    /// <summary>Wrapped lines past the rectangle are cut off at its edge, or the size shrinks until they fit.</summary>
+    public TextOverflow overflow = TextOverflow.Clip;
 
     private char[] _number = new char[48];
     private int _numberLength;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HopQuest.RaylibBackend;
 
 namespace HopQuest.Engine.Tests.Rendering;
 
@@ -33,7 +32,13 @@ internal sealed class RecordingPainter : IPainter
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color colorA, Color colorB, Color colorC) => Calls.Add("triangle");
-    public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Color color) => Calls.Add("text");
+    public readonly List<(string Text, float X, float Y, float Size)> Texts = new();
+
+    public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Color color)
+    {
+        Calls.Add("text");
+        Texts.Add((text.ToString(), x, y, size));
+    }
     public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
     public void PushClip(float x, float y, float width, float height) => Calls.Add("clip");
     public void PopClip() => Calls.Add("unclip");
