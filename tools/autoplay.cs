@@ -19,6 +19,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using HopQuest.App;
+using HopQuest.Game;
 using HopQuest.Engine;
 using Norvik.HopQuest2D;
 
