@@ -368,25 +368,58 @@ def settings():
     write("Settings", objs)
 
 
-CONTROLS = [
-    ("Move", "Left / Right arrows, A / D", "Left stick, d-pad"),
-    ("Jump, double jump", "Space", "A"),
-    ("Run", "Left Shift", "B"),
-    ("Fire", "F", "X"),
-    ("Switch weapon", "Q", "Y"),
-    ("Look around", "Z (hold)", "Left shoulder (hold)"),
-    ("Pause", "Escape", "Start"),
-    ("Menus: choose", "Arrows", "D-pad, left stick"),
-    ("Menus: press / back", "Enter / Escape", "A / B"),
-    ("Full screen", "F11 or Alt+Enter", "-"),
-]
+def key_name(k):
+    names = {"LeftShift": "Left Shift", "RightShift": "Right Shift", "Escape": "Escape", "Space": "Space",
+             "Left": "Left arrow", "Right": "Right arrow", "LeftShoulder": "Left shoulder", "Start": "Start"}
+    return names.get(k, k)
+
+
+def controls_table():
+    """The Controls screen's rows, from content/input.json: a key shows only where the game reads it, with the keys
+    the alias table lets stand for it."""
+    with open(os.path.join(ROOT, "content", "input.json")) as f:
+        lines = [l for l in f if not l.lstrip().startswith("//")]
+    bindings = json.loads("".join(lines))
+    aliases = bindings.get("keyAliases", [])
+    def with_aliases(keys):
+        out = []
+        for k in keys:
+            out.append(k)
+            out += [a["key"] for a in aliases if a["readsAs"] == k and a["key"] not in out]
+        return out
+    def named(kind, name):
+        for b in bindings.get(kind, []):
+            if b["name"] == name:
+                return b
+        return {}
+    def virtual(name):
+        for b in bindings.get("virtual", {}).get("buttons", []):
+            if b["name"] == name:
+                return b
+        return {}
+    left, right = with_aliases(["Left"]), with_aliases(["Right"])
+    extra = [f"{l} / {r}" for l, r in zip(left[1:], right[1:])]
+    rows = [
+        ("Move", ", ".join(["Left / Right arrows"] + extra), "Left stick, d-pad"),
+        # The hero jumps on Space (the named "Jump" input) and runs on Left Shift: both as the controller reads them.
+        ("Jump, double jump", ", ".join(key_name(k) for k in with_aliases(named("buttons", "Jump").get("keys", ["Space"]))), "A"),
+        ("Run", ", ".join(key_name(k) for k in with_aliases(["LeftShift"])), "B"),
+        ("Fire", ", ".join(key_name(k) for k in with_aliases(named("buttons", "Fire1").get("keys", []))), "X"),
+        ("Switch weapon", ", ".join(key_name(k) for k in with_aliases(virtual("SWR").get("keys", []))), "Y"),
+        ("Look around", ", ".join(key_name(k) for k in with_aliases(named("buttons", "ZoomOut").get("keys", []))) + " (hold)", "Left shoulder (hold)"),
+        ("Pause", ", ".join(key_name(k) for k in with_aliases(named("buttons", "Cancel").get("keys", []))), "Start"),
+        ("Menus: choose", ", ".join(["Arrows"] + extra), "D-pad, left stick"),
+        ("Menus: press / back", "Enter / Escape", "A / B"),
+        ("Full screen", "F11 or Alt+Enter", "-"),
+    ]
+    return rows
 
 
 def controls():
     rows = [text("HAction", "Action", (-300, -200), (260, 36), 18, "#8a3a10", "MiddleLeft"),
             text("HKeys", "Keyboard", (0, -200), (300, 36), 18, "#8a3a10", "MiddleLeft"),
             text("HPad", "Gamepad", (300, -200), (260, 36), 18, "#8a3a10", "MiddleLeft")]
-    for i, (a, k, p) in enumerate(CONTROLS):
+    for i, (a, k, p) in enumerate(controls_table()):
         y = -162 + i * 36
         rows += [text(f"A{i}", a, (-300, y), (280, 36), 18, INK, "MiddleLeft"),
                  text(f"K{i}", k, (0, y), (300, 36), 18, INK, "MiddleLeft"),

@@ -33,6 +33,9 @@ public sealed class ButtonBinding
     public GamepadButton[] Pad = [];
 }
 
+/// <summary>A key that is also read as another key (A as Left); the key still reads as itself too.</summary>
+public readonly record struct KeyAlias(Key Key, Key ReadsAs);
+
 /// <summary>The bindings of content/input.json: named inputs, and the pad and key feeds of the virtual layer.</summary>
 public sealed class InputBindings
 {
@@ -40,6 +43,8 @@ public sealed class InputBindings
     public List<ButtonBinding> Buttons { get; } = new();
     public List<AxisBinding> VirtualAxes { get; } = new();
     public List<ButtonBinding> VirtualButtons { get; } = new();
+    /// <summary>Keys also read as others, applied to every key read (the player's rebinding builds on it).</summary>
+    public KeyAlias[] KeyAliases { get; set; } = [];
 
     /// <summary>The bindings new runtimes use (empty until input.json is loaded).</summary>
     public static InputBindings Current { get; set; } = new();
@@ -69,6 +74,7 @@ public sealed class InputBindings
             ReadAxes(v, "axes", file, "virtual.axes", b.VirtualAxes);
             ReadButtons(v, "buttons", file, "virtual.buttons", b.VirtualButtons);
         }
+        b.KeyAliases = ReadAliases(root, file);
         return b;
     }
 
@@ -110,6 +116,31 @@ public sealed class InputBindings
             var p = $"{path}[{i++}]";
             into.Add(new ButtonBinding { Name = Str(e, "name", file, p, required: true), Keys = KeyList(e, "keys", file, p), Pad = PadList(e, "pad", file, p) });
         }
+    }
+
+    private static KeyAlias[] ReadAliases(JsonElement root, string file)
+    {
+        if (!root.TryGetProperty("keyAliases", out var list)) return [];
+        var into = new List<KeyAlias>();
+        var i = 0;
+        foreach (var e in Items(list, file, "keyAliases"))
+        {
+            var p = $"keyAliases[{i++}]";
+            var key = OneKey(e, "key", file, p);
+            var readsAs = OneKey(e, "readsAs", file, p);
+            if (key == readsAs) throw new ContentException(file, $"{p}.readsAs", $"'{key}' cannot stand for itself");
+            // An alias of an alias would make the order of the table matter; each key stands for keys as pressed.
+            foreach (var a in into)
+                if (a.ReadsAs == key || a.Key == readsAs) throw new ContentException(file, p, $"'{key}' as '{readsAs}' chains with '{a.Key}' as '{a.ReadsAs}'");
+            into.Add(new KeyAlias(key, readsAs));
+        }
+        return into.ToArray();
+    }
+
+    private static Key OneKey(JsonElement e, string name, string file, string path)
+    {
+        var s = Str(e, name, file, path, required: true);
+        return KeyNames.TryParseKey(s, out var key) ? key : throw new ContentException(file, $"{path}.{name}", $"unknown key '{s}'");
     }
 
     private static JsonElement.ArrayEnumerator Items(JsonElement list, string file, string path) =>

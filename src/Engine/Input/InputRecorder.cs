@@ -41,7 +41,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
             if (k == Key.Mouse0) continue;
-            ref readonly var ks = ref input.KeyState(k);
+            ref readonly var ks = ref input.PhysicalKeyState(k);
             var was = _keyHeld[(int)k];
             _keyHeld[(int)k] = ks.Held;
             if (ks.DownPoll != poll && ks.UpPoll != poll) continue;

@@ -26,6 +26,7 @@ public sealed partial class InputState
         _keysOn = new bool[bindings.Axes.Count];
         for (var i = 0; i < _keysOn.Length; i++) _keysOn[i] = KeysOn(bindings.Axes[i]);
         Virtual.UseBindings(bindings);
+        UseAliases(bindings.KeyAliases);
     }
 
     /// <summary>A named axis, smoothed for keys, in -1..1.</summary>

@@ -47,10 +47,12 @@ public sealed partial class InputState
     /// <summary>A press and release within this frame.</summary>
     public void TapKey(Key key) => _keys[(int)key].Tap(Clock.Poll);
 
-    public bool GetKey(Key key) => _keys[(int)key].Held;
-    public bool GetKeyDown(Key key) => _keys[(int)key].WentDown(Clock);
-    public bool GetKeyUp(Key key) => _keys[(int)key].WentUp(Clock);
-    internal ref readonly ButtonState KeyState(Key key) => ref _keys[(int)key];
+    public bool GetKey(Key key) => Read(key).Held;
+    public bool GetKeyDown(Key key) => Read(key).WentDown(Clock);
+    public bool GetKeyUp(Key key) => Read(key).WentUp(Clock);
+    internal ref readonly ButtonState KeyState(Key key) => ref Read(key);
+    /// <summary>The key as the keyboard gave it (recordings write what was pressed, not what it stands for).</summary>
+    internal ref readonly ButtonState PhysicalKeyState(Key key) => ref _keys[(int)key];
 
     /// <summary>Any key or mouse button went down this frame.</summary>
     public bool AnyKeyDown
@@ -146,6 +148,7 @@ public sealed partial class InputState
     public void ReleaseAll()
     {
         for (var i = 0; i < _keys.Length; i++) _keys[i].Set(false, Clock.Poll);
+        ApplyAliases();
         foreach (var p in Pads) p.ReleaseAll(Clock.Poll);
         Virtual.ReleaseAll();
     }
@@ -161,6 +164,7 @@ public sealed partial class InputState
     internal void EndPoll(float unscaledDt)
     {
         PointerDelta = Pointer - _pointerAtFrameStart;
+        ApplyAliases();
         _keysDown.Clear();
         for (var i = 1; i < _keys.Length; i++)
             if (_keys[i].DownPoll == Clock.Poll) _keysDown.Add((Key)i);

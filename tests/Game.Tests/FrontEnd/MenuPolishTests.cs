@@ -293,3 +293,20 @@ public class MenuPolishTests
         }
     }
 }
+
+public class ControlsScreenTests
+{
+    // The Controls screen is written from the bindings: the aliased keys show beside the keys they stand for.
+    [Fact]
+    public void The_controls_screen_shows_the_keys_the_bindings_make_work()
+    {
+        using var w = new FrontEndWorld();
+        w.Open("Controls");
+        var texts = w.Rt.FindComponents<Text>(true).Select(t => t.text).ToList();
+        Assert.Contains("Left / Right arrows, A / D", texts);
+        Assert.Contains("Left Shift, Right Shift", texts);
+        Assert.Contains("Space", texts);
+        foreach (var alias in InputBindings.Current.KeyAliases)
+            Assert.Contains(texts, t => t.Contains(KeyNames.Name(alias.Key).Replace("RightShift", "Right Shift"), StringComparison.Ordinal));
+    }
+}

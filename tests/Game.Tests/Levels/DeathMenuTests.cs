@@ -138,3 +138,42 @@ public class DeathMenuTests
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+/// <summary>The keys the Controls screen promises move the hero in a level: A and D walk, Right Shift runs.</summary>
+public class KeyAliasLevelTests
+{
+    private static float Travel(string script, int frames)
+    {
+        using var w = new FrontEndWorld(input: InputScript.Parse(script, "test.txt"));
+        w.Open("savanna0");
+        var player = w.Rt.FindComponent<PlayerController_Mobile>()!;
+        // The level-start vortex holds the hero first.
+        w.Frames(100);
+        var x0 = player.Transform.Position.X;
+        w.Frames(frames);
+        return player.Transform.Position.X - x0;
+    }
+
+    [Fact]
+    public void D_walks_right_and_A_walks_left_like_the_arrows()
+    {
+        var byD = Travel("100 down D", 40);
+        var byRight = Travel("100 down Right", 40);
+        Assert.True(byD > 1f, $"D moved {byD}");
+        Assert.Equal(byRight, byD, 3);
+        var byA = Travel("100 down Right\n130 up Right\n131 down A", 60);
+        var byLeft = Travel("100 down Right\n130 up Right\n131 down Left", 60);
+        Assert.Equal(byLeft, byA, 3);
+        Assert.True(byA < Travel("100 down Right", 60) - 1f);
+    }
+
+    [Fact]
+    public void Right_Shift_runs_like_Left_Shift()
+    {
+        var walk = Travel("100 down Right", 40);
+        var left = Travel("100 down Right\n100 down LeftShift", 40);
+        var right = Travel("100 down Right\n100 down RightShift", 40);
+        Assert.True(left > walk + 0.5f, $"run {left} walk {walk}");
+        Assert.Equal(left, right, 3);
+    }
+}
