@@ -48,6 +48,8 @@ public static class GameHost
             }
             using var windowScope = window;
 
+            // "Learn more" opens the browser only for a person at a window; scripted and headless runs just record it.
+            HopQuest.Engine.App.OpenBrowser = OpensBrowser(window != null, o);
             var runtime = Boot.CreateRuntime(contentDir, input, graphics, clock, o.Seed);
             window?.Attach(runtime, scripted: o.InputFile != null);
             InputRecorder? recorder = null;
@@ -106,9 +108,13 @@ public static class GameHost
         }
         finally
         {
+            HopQuest.Engine.App.OpenBrowser = false;
             Log.CloseFile();
         }
     }
+
+    /// <summary>Whether a run may start the system browser: a window run that no input script drives.</summary>
+    public static bool OpensBrowser(bool windowOpen, RunOptions o) => windowOpen && !o.Headless && o.InputFile == null;
 
     public static int CheckContent(RunOptions o, TextWriter stdout, TextWriter stderr)
     {

@@ -21,8 +21,11 @@ public static class App
     /// <summary>Pages asked for by <see cref="OpenUrl"/> (tests read it; nothing opens while <see cref="OpenBrowser"/> is false).</summary>
     public static List<string> OpenedUrls { get; } = new();
 
-    /// <summary>Whether <see cref="OpenUrl"/> starts the system browser (off in tests and headless runs).</summary>
+    /// <summary>Whether <see cref="OpenUrl"/> starts the system browser (on in window runs without scripted input only).</summary>
     public static bool OpenBrowser { get; set; }
+
+    /// <summary>Starts the opener (a test replaces it to see what would run).</summary>
+    internal static Action<ProcessStartInfo> Launcher = static psi => Process.Start(psi)?.Dispose();
 
     /// <summary>Stops the loop after this frame.</summary>
     public static void Quit()
@@ -45,7 +48,7 @@ public static class App
             var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
+            Launcher(psi);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

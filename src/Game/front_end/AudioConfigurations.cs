@@ -77,7 +77,7 @@ public class AudioConfigurations : Component
                 if (c.audioSourcesToInclude == WhatAudioSourcesInclude.SpecificAudioSources)
                     config.audioFound = Runtime.FindObject(config.audioSourceName, includeInactive: true)?.GetComponent<AudioSource>();
                 if (slider && config.audioFound is { IsDestroyed: false } found)
-                    found.volume = Preferences.TryGetFloat(SliderKey + c.categoryName, out var v) ? v : config.defaultVolume;
+                    found.volume = StoredVolume.TryGet(SliderKey + c.categoryName, out var v) ? v : config.defaultVolume;
             }
 
             if (!slider)
@@ -90,11 +90,8 @@ public class AudioConfigurations : Component
                 continue;
             }
             var ui = c.LiveSlider;
-            if (!Preferences.TryGetFloat(SliderKey + c.categoryName, out var stored))
-            {
-                stored = 1f;
-                Preferences.SetFloat(SliderKey + c.categoryName, 1f);
-            }
+            if (!StoredVolume.TryGet(SliderKey + c.categoryName, out var stored)) stored = 1f;
+            Preferences.SetFloat(SliderKey + c.categoryName, stored); // a missing or senseless value is stored as read
             if (ui == null) continue;
             ui.SetValueWithoutNotify(stored);
             if (!_listened.Contains(ui))

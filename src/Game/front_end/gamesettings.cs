@@ -37,20 +37,20 @@ public class gamesettings : Component
     /// <summary>Puts the stored master volume and screen mode into effect (the arrows setting is read by the input itself).</summary>
     public static void ApplyStored()
     {
-        AudioListener.Volume = Preferences.GetFloat(MasterVolumeKey, 1f);
+        AudioListener.Volume = StoredVolume.Get(MasterVolumeKey, 1f);
         Screen.FullScreen = Preferences.GetInt(FullscreenKey, 0) == 1;
     }
 
     protected override void OnFirstFrame()
     {
-        masterVolumeSlider?.SetValueWithoutNotify(Preferences.GetFloat(MasterVolumeKey, 1f));
+        masterVolumeSlider?.SetValueWithoutNotify(StoredVolume.Get(MasterVolumeKey, 1f));
         fullscreenToggle?.SetIsOnWithoutNotify(Preferences.GetInt(FullscreenKey, 0) == 1);
         arrowKeysToggle?.SetIsOnWithoutNotify(Preferences.GetInt(ArrowKeysKey, 1) != 0);
     }
 
     public void SetMasterVolume(float value)
     {
-        var v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        var v = StoredVolume.Clamp(value);
         Preferences.SetFloat(MasterVolumeKey, v);
         AudioListener.Volume = v;
     }

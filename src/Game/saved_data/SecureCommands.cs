@@ -42,7 +42,7 @@ public static class SecureCommands
             stderr.WriteLine(error);
             return Failure;
         }
-        return command == "secure-encode" ? Encode(dataType, key, value, stdout, stderr) : Decode(dataType, key, value, stdout);
+        return command == "secure-encode" ? Encode(dataType, key, value, stdout, stderr) : Decode(dataType, key, value, stdout, stderr);
     }
 
     private static IEnumerable<string> TypeNames()
@@ -138,7 +138,7 @@ public static class SecureCommands
         _ => "a number",
     };
 
-    private static int Decode(DataType type, string key, string text, TextWriter stdout)
+    private static int Decode(DataType type, string key, string text, TextWriter stdout, TextWriter stderr)
     {
         var tampered = false;
         var saved = TarvoSecureData.onAlterationDetected;
@@ -151,6 +151,10 @@ public static class SecureCommands
             stdout.WriteLine("tampered");
             return Failure;
         }
+        // The store never checks the type on read (saved games may rely on that), so neither does this; but say it.
+        var stored = TarvoSecureData.GetRawValueType(text);
+        if (stored != DataType.Unknown && stored != type)
+            stderr.WriteLine($"note: this value was stored as {stored}, not {type}; shown as a {type} read would see it.");
         stdout.WriteLine(shown);
         return Ok;
     }

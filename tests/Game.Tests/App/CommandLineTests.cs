@@ -90,6 +90,27 @@ public class CommandLineTests : IDisposable
         Assert.Equal("tampered", badOut.Trim());
     }
 
+    [Theory]
+    [InlineData("Int", "42", "Float", true)]
+    [InlineData("String", "Ana", "Int", true)]
+    [InlineData("Int", "42", "Int", false)]
+    public void DecodingUnderAnotherTypeSaysTheStoredType(string stored, string value, string asked, bool differs)
+    {
+        var text = Run("secure-encode", stored, "someKey", value, "--content", RepoContent()).Out.Split('\n')[1].Trim();
+        var (code, output, err) = Run("secure-decode", asked, "someKey", text, "--content", RepoContent());
+        Assert.Equal(0, code); // the store does not check the type on read, and the command keeps that rule
+        Assert.False(string.IsNullOrWhiteSpace(output));
+        Assert.Equal(differs, err.Contains($"stored as {stored}, not {asked}", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, false, null, true)]
+    [InlineData(false, false, null, false)]
+    [InlineData(true, true, null, false)]
+    [InlineData(true, false, "script.input", false)]
+    public void OnlyAWindowRunWithoutAScriptOpensTheBrowser(bool window, bool headless, string? input, bool opens) =>
+        Assert.Equal(opens, GameHost.OpensBrowser(window, new RunOptions { Headless = headless, InputFile = input }));
+
     [Fact]
     public void ARecordedRunReplaysToTheSameReport()
     {

@@ -79,6 +79,30 @@ public class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(7.5f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(0.35f, 0.35f)]
+    public void A_stored_volume_that_makes_no_sense_is_read_clamped(float stored, float used)
+    {
+        using var w = new FrontEndWorld();
+        Preferences.SetFloat("masterVolume", stored);
+        Preferences.SetFloat("sliderValueMusic", stored);
+        w.Open("Settings");
+        w.Frames(1);
+        Assert.Equal(used, AudioListener.Volume, 4);
+        Assert.Equal(used, w.Find<AudioSource>("Music").volume, 4);
+        Assert.Equal(used, w.Find<Slider>("Master").Value, 4);
+        Assert.Equal(used, w.Find<Slider>("MusicVolume").Value, 4);
+        // The screen's own store writes what it uses.
+        Assert.Equal(used, Preferences.GetFloat("sliderValueMusic"), 4);
+        w.Find<Slider>("Master").Value = 0.5f;
+        w.Find<Slider>("Master").Value = used;
+        Assert.Equal(used, Preferences.GetFloat("masterVolume"), 4);
+    }
+
     [Fact]
     public void The_settings_follow_the_player_into_a_level()
     {
