@@ -47,13 +47,16 @@ public class ColliderScaleTests
             // The previous build's garbage is not this build's cost.
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            var watch = Stopwatch.StartNew();
+            // Processor time, not wall time: other work on a busy machine does not count against the build.
+            var process = Process.GetCurrentProcess();
+            var before = process.TotalProcessorTime;
             var (runtime, source) = content.Load("Big");
             runtime.Frame(); // the first physics step adds the colliders to the world
-            watch.Stop();
+            process.Refresh();
+            var spent = process.TotalProcessorTime - before;
             Assert.Empty(source.Faults.Items);
             Assert.Equal(colliders, runtime.FindComponents<BoxCollider>().Length);
-            best = Math.Min(best, watch.Elapsed.TotalSeconds);
+            best = Math.Min(best, spent.TotalSeconds);
         }
         return best;
     }
