@@ -1,0 +1,76 @@
+using System.Text.Json;
+using HopQuest.Engine;
+using HopQuest.Game.Tests.SavedData;
+using TarvoSavedData;
+
+namespace HopQuest.Game.Tests.LevelFlow;
+
+public sealed class LevelFlowReplayTests
+{
+    // The real app in this process on a fresh data directory: coins, a hit, a save point, a death, the continue, the goal, "next".
+    [Fact]
+    public void TheFirstTestLevelIsPlayedThroughToTheNext()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hq-levelflow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var report = Path.Combine(dir, "report.json");
+            var data = Path.Combine(dir, "data");
+            var input = Path.Combine(SavedDataFixture.ContentDir, "replays", "test_levelflow1.input");
+            var output = new StringWriter();
+            var code = HopQuest.App.Program.Execute(
+                ["--scene", "test_levelflow1", "--headless", "--input", input, "--frames", "640", "--data-dir", data, "--report", report,
+                 "--watch", "GameOverManager.finishLevel", "--watch", "GameTimeUpScore.timeOfCounter", "--watch", "PlayerStates.PlayerLoseLevel"],
+                output, output);
+            Assert.True(code == 0, output.ToString());
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var root = doc.RootElement;
+            Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+            var loaded = root.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+            Assert.Equal(["test_levelflow1", "test_levelflow2"], loaded);
+
+            var watch = root.GetProperty("watch");
+            var finished = watch.GetProperty("GameOverManager.finishLevel").EnumerateArray().Select(e => e.ValueKind == JsonValueKind.True).ToArray();
+            var lost = watch.GetProperty("PlayerStates.PlayerLoseLevel").EnumerateArray().Select(e => e.ValueKind == JsonValueKind.True).ToArray();
+            var clock = watch.GetProperty("GameTimeUpScore.timeOfCounter").EnumerateArray()
+                .Select(e => e.ValueKind == JsonValueKind.Number ? e.GetDouble() : double.NaN).ToArray();
+            var goal = Array.IndexOf(finished, true);
+            Assert.True(goal > 0, "the goal was never reached");
+            Assert.All(finished[..goal], f => Assert.False(f));
+            Assert.True(finished[goal..^0].TakeWhile(c => c).Count() > 30, "finishLevel did not stay true until the next level");
+            // The death came before the goal and the continue took it back.
+            var death = Array.IndexOf(lost, true);
+            Assert.InRange(death, 1, goal);
+            Assert.False(lost[goal - 1]);
+            // The clock rises while playing and stands still after the win.
+            Assert.True(clock[goal - 1] > clock[20]);
+            Assert.True(clock[100] > clock[50]);
+            Assert.Equal(clock[goal], clock[goal + 30]);
+
+            // What the run saved, read back as a new start of the game would.
+            StaticState.ResetAll();
+            TarvoSecureData.ResetState();
+            Preferences.Reset();
+            Preferences.Open(data);
+            DataAssets.Reset();
+            DataAssets.ContentRoot = SavedDataFixture.ContentDir;
+            ProjectSettings.Current = ProjectSettings.Load(Path.Combine(SavedDataFixture.ContentDir, "project.json"));
+            Assert.True(Levels.IsLevelCleared("World 1 - Level 1"));
+            Assert.Equal(6f, Scores.Score.GetBestScoreOfLevel(0, "World 1 - Level 1"));
+            Assert.Equal(6f, Scores.Accumulated.GetAccumulated(0));
+            Assert.False(Preferences.HasKey("test_levelflow1SavedPoint"));
+            // The count-up clock keeps its best (the shortest run), not a total.
+            Assert.InRange(Scores.Score.GetBestScoreOfLevel(3, "World 1 - Level 1"), 1f, 10f);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            DataAssets.Reset();
+            ProjectSettings.Current = new ProjectSettings();
+            Directory.Delete(dir, true);
+        }
+    }
+}
