@@ -21,6 +21,8 @@ public sealed class FlowRig : IDisposable
     /// <summary>The scene built last.</summary>
     public FlowScene S = null!;
 
+    private readonly string _contentRoot;
+
     public FlowRig()
     {
         // The game's own project (its secure-store keys), with a small layer table and no gravity.
@@ -35,6 +37,7 @@ public sealed class FlowRig : IDisposable
         StaticState.ResetAll();
         TarvoSecureData.ResetState();
         PlayerContent.UseBindings();
+        _contentRoot = DataAssets.ContentRoot;
         DataAssets.ContentRoot = FixtureDir;
         ResetCatalogues();
         Rt = new Runtime(clock: new FixedClock(1f / 60f));
@@ -110,6 +113,7 @@ public sealed class FlowRig : IDisposable
         WeaponFactory.reference = null;
         TarvoSecureData.ResetState();
         Preferences.Reset();
+        DataAssets.ContentRoot = _contentRoot;
         DataAssets.Reset();
         ProjectSettings.Current = new ProjectSettings();
     }
