@@ -46,8 +46,10 @@ public class InputControlsManager
             if (reference != null) return reference;
             reference = DataAssets.Get<InputControlsManager>(Path);
             // Faults are reported once; the bindings they touch read as unbound.
-            if (reference != null)
-                foreach (var fault in reference.Faults()) Log.Warning($"{FileName}: {fault}");
+            if (reference == null) return null;
+            foreach (var fault in reference.Faults()) Log.Warning($"{FileName}: {fault}");
+            // The player's own bindings, over the shipped ones.
+            ControlsFile.Apply(reference);
             return reference;
         }
     }

@@ -29,8 +29,10 @@ internal sealed class InputRig : SavedDataFixture
     public InputControls Controls = null!;
     public readonly InputControlsManager Asset;
 
-    public InputRig(InputControlsManager? asset = null, bool dispatcher = true, bool start = true, Action<InputControlsManager>? change = null)
+    public InputRig(InputControlsManager? asset = null, bool dispatcher = true, bool start = true, Action<InputControlsManager>? change = null,
+        string? controlsDir = null)
     {
+        ControlsFile.Directory = controlsDir;
         Asset = asset ?? (change == null ? InputControlsManager.instance! : DataAssets.Read<InputControlsManager>(InputControlsManager.Path));
         change?.Invoke(Asset);
         InputControlsManager.reference = Asset;
@@ -38,6 +40,15 @@ internal sealed class InputRig : SavedDataFixture
         Runtime.Current = Rt;
         if (dispatcher) Rt.CreateObject("EventSystem").AddComponent<EventDispatcher>();
         if (start) Start();
+    }
+
+    public override void Dispose()
+    {
+        // In-process runs of the game after this test must load the shipped asset afresh.
+        StaticState.ResetAll();
+        InputControlsManager.reference = null;
+        ControlsFile.Directory = null;
+        base.Dispose();
     }
 
     public InputControls Start()
