@@ -6,48 +6,18 @@ using static AudioSourceConfig;
 /// The sound settings: groups the scene's sound sources into named categories whose volume (a slider) or on/off
 /// state (a button) is stored per category and applied again in every scene it is carried into.
 /// </summary>
-public class AudioConfigurations : Component
+public class AudioConfigurations : CarriedSettings<AudioConfigurations>
 {
     public const string SliderKey = "sliderValue";
     public const string ButtonKey = "audioButtonValue";
 
-    public bool keepObjectInOtherScenes = true;
     public List<AudioCategory> categories = new();
-    public string originalScene = "";
 
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioSource> _leftover = new();
-    private readonly List<Slider> _listened = new();
-    private SceneManager? _scenes;
-
-    protected override void OnCreate()
-    {
-        Object.SurviveSceneLoads();
-        _scenes = Runtime.Scenes;
-        originalScene = _scenes.ActiveName;
-        _scenes.ActiveSceneChanged += SceneChanged;
-        // The settings object of the newest scene wins.
-        foreach (var other in Runtime.FindComponents<AudioConfigurations>(includeInactive: true))
-            if (other != this) Destroy(other.Object);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_scenes != null) _scenes.ActiveSceneChanged -= SceneChanged;
-        foreach (var s in _listened) s.onValueChanged.RemoveListener(OnSliderMoved);
-        _listened.Clear();
-    }
-
-    protected override void OnFirstFrame() => SetUp();
-
-    public void SceneChanged(string previous, string next)
-    {
-        if (IsDestroyed) return;
-        if (next != originalScene) SetUp();
-    }
 
     /// <summary>Finds the sources of every category, applies the stored values and listens to the controls.</summary>
-    public void SetUp()
+    public override void SetUp()
     {
         _sources.Clear();
         Runtime.FindComponents(_sources, includeInactive: true);
@@ -94,11 +64,7 @@ public class AudioConfigurations : Component
             Preferences.SetFloat(SliderKey + c.categoryName, stored); // a missing or senseless value is stored as read
             if (ui == null) continue;
             ui.SetValueWithoutNotify(stored);
-            if (!_listened.Contains(ui))
-            {
-                ui.onValueChanged.AddListener(OnSliderMoved);
-                _listened.Add(ui);
-            }
+            Listen(ui.onValueChanged);
         }
 
         SliderValueChangedCheck();
@@ -115,7 +81,7 @@ public class AudioConfigurations : Component
         return null;
     }
 
-    private void OnSliderMoved(float _) => SliderValueChangedCheck();
+    protected override void ControlChanged() => SliderValueChangedCheck();
 
     /// <summary>Every slider category: its sources follow the slider, and the slider's value is stored.</summary>
     public void SliderValueChangedCheck()

@@ -1,48 +1,17 @@
 using HopQuest.Engine;
 using static GameConfigCategory;
 
-
 /// <summary>
 /// Game settings switched by toggles: each category turns scene objects and behaviours on or off (or removes them),
 /// is stored under its name, and is applied again in every scene it is carried into.
 /// </summary>
-public class GameConfigs : Component
+public class GameConfigs : CarriedSettings<GameConfigs>
 {
     public const string ToggleKey = "toggleValue";
 
     public List<GameConfigCategory> configCategories = new();
-    public bool keepObjectInOtherScenes = true;
-    public string originalScene = "";
 
-    private readonly List<Toggle> _listened = new();
-    private SceneManager? _scenes;
-
-    protected override void OnCreate()
-    {
-        Object.SurviveSceneLoads();
-        _scenes = Runtime.Scenes;
-        originalScene = _scenes.ActiveName;
-        _scenes.ActiveSceneChanged += SceneChanged;
-        foreach (var other in Runtime.FindComponents<GameConfigs>(includeInactive: true))
-            if (other != this) Destroy(other.Object);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_scenes != null) _scenes.ActiveSceneChanged -= SceneChanged;
-        foreach (var t in _listened) t.onValueChanged.RemoveListener(OnToggled);
-        _listened.Clear();
-    }
-
-    protected override void OnFirstFrame() => SetUp();
-
-    public void SceneChanged(string previous, string next)
-    {
-        if (IsDestroyed) return;
-        if (next != originalScene) SetUp();
-    }
-
-    public void SetUp()
+    public override void SetUp()
     {
         foreach (var c in configCategories)
             foreach (var o in c.objects) Resolve(o);
@@ -61,11 +30,7 @@ public class GameConfigs : Component
         }
 
         foreach (var c in configCategories)
-            if (c.LiveToggle is { } t && !_listened.Contains(t))
-            {
-                t.onValueChanged.AddListener(OnToggled);
-                _listened.Add(t);
-            }
+            if (c.LiveToggle is { } t) Listen(t.onValueChanged);
         ToggleChangedValue();
     }
 
@@ -85,7 +50,7 @@ public class GameConfigs : Component
         else o.scriptFound = found;
     }
 
-    private void OnToggled(float _) => ToggleChangedValue();
+    protected override void ControlChanged() => ToggleChangedValue();
 
     /// <summary>Applies every category: from its toggle (and stores it), or from the stored state when it has none.</summary>
     public void ToggleChangedValue()

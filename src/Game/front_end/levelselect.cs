@@ -19,10 +19,18 @@ public class levelselect : Component
     /// <summary>Locks every button whose level the stored count has not reached; unlocked ones keep what the scene set.</summary>
     public static void Unlock(Button[] buttons, int firstLevel)
     {
-        var reached = Preferences.GetInt(LevelReachedKey, 1);
-        for (var i = 0; i < buttons.Length; i++)
-            if (buttons[i] != null && reached < firstLevel + i) buttons[i].interactable = false;
+        var reached = Reached();
+        for (var i = 0; i < buttons.Length; i++) Unlock(buttons[i], firstLevel + i, reached);
     }
+
+    /// <summary>The unlock rule: a button for a game-wide level number opens once the stored count reaches it.</summary>
+    public static void Unlock(Button? button, int levelNumber, int reached)
+    {
+        if (button != null && reached < levelNumber) button.interactable = false;
+    }
+
+    /// <summary>The stored count of levels reached (1 before any door stored one).</summary>
+    public static int Reached() => Preferences.GetInt(LevelReachedKey, 1);
 
     public void LoadingIce1() => Scenes.Load("loadingIce1");
     public void LoadingIce2() => Scenes.Load("loadingIce2");

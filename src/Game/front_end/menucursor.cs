@@ -41,10 +41,3 @@ public class menucursor : Component
         marker.anchoredPosition = new Vector2(r.X - gap, r.Y + r.Height * 0.5f);
     }
 }
-
-/// <summary>Opens the settings and controls screens.</summary>
-public class loadsettings : Component
-{
-    public void Settings() => Scenes.Load("Settings");
-    public void Controls() => Scenes.Load("Controls");
-}

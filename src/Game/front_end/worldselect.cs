@@ -11,12 +11,9 @@ public class worldselect : Component
 
     protected override void OnFirstFrame()
     {
-        var reached = Preferences.GetInt(levelselect.LevelReachedKey, 1);
+        var reached = levelselect.Reached();
+        // A world without a first level given opens with the first one.
         for (var i = 0; i < worldButtons.Length; i++)
-        {
-            // A world without a first level given opens with the first one.
-            var first = i < firstLevelNumbers.Length ? firstLevelNumbers[i] : 1;
-            if (worldButtons[i] != null && reached < first) worldButtons[i].interactable = false;
-        }
+            levelselect.Unlock(worldButtons[i], i < firstLevelNumbers.Length ? firstLevelNumbers[i] : 1, reached);
     }
 }
