@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the arcade enemies, bosses, projectiles and weapon pickups as text sprites under content/sprites/arcade.
+"""Writes the arcade enemies, bosses, projectiles and weapon pickups as text sprites under content/sprites/arcade,
+and the main kit's weapons, bullets, effects, pickups, training dummies and health bars under content/sprites/combat.
 
 Uses the canvas and writer of make_art.py, in the same style: a small palette, shading, a dark outline.
     python3 tools/make_combat_art.py
@@ -225,7 +226,133 @@ def make_ammo_bar():
     write_sprite("arcade/ammo_bar", pal, [(None, c)], note="an ammunition bar (filled horizontally)")
 
 
+def gun(w, h, body, light, dark, barrel, grip_x):
+    c = Canvas(w, h)
+    c.rect(1, 1, w - 4, 3, body); c.rect(1, 1, w - 4, 1, light)
+    c.rect(w - 4, 1, w - 2, 2, barrel)
+    c.rect(grip_x, 4, grip_x + 2, h - 2, dark)
+    c.px(grip_x + 3, 4, dark)
+    c.outline()
+    return c
+
+
+def make_main_weapons():
+    steel = {"K": K, "S": "#8a94a6", "s": "#5a6378", "g": "#cfd6e0", "B": "#6b4a2e", "R": "#e04a3a", "O": "#ff9f1c", "G": "#5fbf4a", "P": "#9a5fd0"}
+    write_sprite("combat/pistol", steel, [(None, gun(14, 8, "S", "g", "B", "s", 3))], note="the pistol, held pointing right")
+    rifle = gun(20, 8, "S", "g", "B", "s", 5)
+    rifle.rect(8, 4, 10, 5, "s"); rifle.outline()
+    write_sprite("combat/rifle", steel, [(None, rifle)], note="the rifle, held pointing right")
+    blaster = gun(16, 8, "P", "g", "s", "O", 4)
+    write_sprite("combat/blaster", steel, [(None, blaster)], note="the unlimited blaster, held pointing right")
+    launcher = Canvas(18, 10)
+    launcher.rect(1, 1, 15, 5, "G"); launcher.rect(1, 1, 15, 2, "g"); launcher.rect(14, 0, 17, 6, "s")
+    launcher.rect(4, 6, 6, 9, "B"); launcher.outline()
+    write_sprite("combat/launcher", steel, [(None, launcher)], note="the grenade launcher, held pointing right")
+    timer = Canvas(10, 10)
+    timer.ellipse(5, 5.5, 3.6, 3.6, "G"); timer.ellipse(4, 4.5, 1.5, 1.5, "g"); timer.rect(4, 0, 5, 2, "s"); timer.px(6, 0, "R")
+    timer.outline()
+    write_sprite("combat/timed_grenade", steel, [(None, timer)], note="a timed grenade in the hand")
+    sword = Canvas(22, 8)
+    sword.rect(6, 3, 20, 4, "g"); sword.rect(6, 3, 20, 3, "S"); sword.px(21, 3, "g")
+    sword.rect(4, 1, 5, 6, "O"); sword.rect(0, 3, 3, 4, "B"); sword.outline()
+    write_sprite("combat/sword", steel, [(None, sword)], note="the sword, held pointing right")
+    egun = gun(14, 8, "s", "S", "K", "R", 3)
+    write_sprite("combat/enemy_gun", steel, [(None, egun)], note="the gunner's gun, held pointing right")
+
+
+def make_main_shots():
+    pal = {"K": K, "Y": "#ffd23f", "y": "#c99a1a", "W": "#fff4d8", "C": "#5ad1ff", "c": "#2a86b8", "G": "#5fbf4a", "g": "#2f7a2a", "R": "#e04a3a", "O": "#ff9f1c"}
+    pellet = Canvas(6, 6)
+    pellet.ellipse(3, 3, 2.2, 2.2, "Y"); pellet.px(2, 2, "W"); pellet.px(3, 4, "y"); pellet.outline()
+    write_sprite("combat/pellet", pal, [(None, pellet)], note="a pistol pellet")
+    fast = Canvas(10, 4)
+    fast.rect(1, 1, 8, 2, "y"); fast.rect(5, 1, 8, 1, "W"); fast.px(1, 2, "O"); fast.outline()
+    write_sprite("combat/fast_round", pal, [(None, fast)], note="a rifle round, flying right")
+    bolt = Canvas(10, 6)
+    bolt.rect(1, 2, 8, 3, "C"); bolt.rect(4, 2, 8, 2, "W"); bolt.px(1, 3, "c"); bolt.outline()
+    write_sprite("combat/bolt", pal, [(None, bolt)], note="a blaster bolt, flying right")
+    for name, fuse in (("grenade", "R"), ("bouncer", "O")):
+        g = Canvas(8, 8)
+        g.ellipse(4, 4.5, 3, 3, "G"); g.ellipse(3, 3.5, 1.2, 1.2, "W"); g.px(5, 6, "g"); g.px(4, 0, fuse); g.outline()
+        write_sprite(f"combat/{name}", pal, [(None, g)], note="a grenade" if name == "grenade" else "a bouncing grenade")
+    enemy = Canvas(6, 6)
+    enemy.ellipse(3, 3, 2.2, 2.2, "R"); enemy.px(2, 2, "W"); enemy.px(3, 4, "O"); enemy.outline()
+    write_sprite("combat/enemy_shot", pal, [(None, enemy)], note="a gunner's shot")
+
+
+def make_main_effects():
+    pal = {"K": K, "Y": "#ffd23f", "O": "#ff9f1c", "R": "#e04a3a", "W": "#fff4d8", "S": "#8a94a6", "s": "#5a6378"}
+    frames = []
+    for i, r in enumerate((2.5, 4.5)):
+        c = Canvas(12, 12)
+        for a in range(8):
+            ang = a * math.pi / 4 + i * 0.4
+            c.line(6, 6, 6 + math.cos(ang) * r, 6 + math.sin(ang) * r, "Y" if a % 2 else "O")
+        c.ellipse(6, 6, 1.5, 1.5, "W"); c.px(6, 6, "R")
+        frames.append((f"spark_{i}", c))
+    write_sprite("combat/spark", pal, frames, note="the spark a bullet leaves where it hits")
+    flash = Canvas(10, 8)
+    flash.ellipse(3, 4, 2.5, 2.5, "Y"); flash.line(3, 4, 9, 4, "O"); flash.line(3, 4, 8, 1, "O"); flash.line(3, 4, 8, 7, "O")
+    flash.px(3, 4, "W"); flash.px(2, 3, "R")
+    write_sprite("combat/muzzle_flash", pal, [(None, flash)], note="the flash at a gun's muzzle, facing right")
+    boom = []
+    for i, r in enumerate((6, 11, 15)):
+        c = Canvas(32, 32)
+        c.ellipse(16, 16, r, r, "R" if i == 2 else "O")
+        c.ellipse(16, 16, r * 0.7, r * 0.7, "Y")
+        c.ellipse(15, 15, r * 0.35, r * 0.35, "W")
+        for a in range(6):
+            ang = a * math.pi / 3 + i
+            c.ellipse(16 + math.cos(ang) * r * 0.8, 16 + math.sin(ang) * r * 0.8, 1.5 + i, 1.5 + i, "s" if i == 2 else "R")
+        boom.append((f"boom_{i}", c))
+    write_sprite("combat/explosion", pal, boom, note="a grenade's explosion")
+
+
+def make_main_targets():
+    pal = {"K": K, "B": "#b5813d", "b": "#7d5424", "l": "#d9a866", "R": "#e04a3a", "W": "#fff4d8", "S": "#8a94a6", "s": "#5a6378", "G": "#5fbf4a", "g": "#2f7a2a"}
+    dummy = Canvas(20, 28)
+    dummy.rect(9, 18, 10, 27, "b")
+    dummy.rect(4, 26, 15, 27, "s")
+    dummy.ellipse(10, 12, 6, 7, "B"); dummy.ellipse(8, 10, 2.5, 3, "l")
+    dummy.rect(2, 11, 17, 12, "b")
+    dummy.ellipse(10, 4.5, 3.5, 3.5, "l"); dummy.px(9, 4, "K"); dummy.px(11, 4, "K")
+    dummy.ellipse(10, 12, 2.5, 2.5, "R"); dummy.ellipse(10, 12, 1, 1, "W")
+    dummy.outline()
+    write_sprite("combat/dummy", pal, [(None, dummy)], note="a straw training dummy with a target on its chest")
+    gunner = Canvas(20, 28)
+    gunner.ellipse(10, 16, 6, 8, "s"); gunner.ellipse(9, 13, 3, 4, "S")
+    gunner.ellipse(10, 6, 4.5, 4.5, "g"); gunner.ellipse(9, 5, 2, 2, "G")
+    gunner.rect(6, 5, 8, 6, "R"); gunner.px(7, 5, "W")
+    gunner.rect(6, 24, 8, 27, "K"); gunner.rect(12, 24, 14, 27, "K")
+    gunner.outline()
+    write_sprite("combat/gunner", pal, [(None, gunner)], note="the gunner, a goblin that shoots on sight (faces left)")
+    wpick = Canvas(16, 16)
+    wpick.rect(1, 4, 14, 14, "B"); wpick.rect(1, 4, 14, 5, "l"); wpick.rect(1, 13, 14, 14, "b")
+    wpick.rect(4, 7, 11, 9, "S"); wpick.rect(9, 7, 11, 7, "W"); wpick.rect(5, 10, 6, 11, "s")
+    wpick.outline()
+    write_sprite("combat/weapon_pickup", pal, [(None, wpick)], note="a crate holding a weapon")
+    apick = Canvas(14, 14)
+    apick.rect(1, 3, 12, 12, "g"); apick.rect(1, 3, 12, 4, "G")
+    for x in (3, 6, 9):
+        apick.rect(x, 6, x + 1, 10, "l"); apick.px(x, 6, "W")
+    apick.outline()
+    write_sprite("combat/ammo_pickup", pal, [(None, apick)], note="a box of ammunition")
+    frame = Canvas(24, 6)
+    frame.rect(0, 0, 23, 5, "K"); frame.rect(1, 1, 22, 4, "s"); frame.rect(1, 1, 22, 1, "S"); frame.px(1, 4, "b")
+    write_sprite("combat/bar_frame", pal, [(None, frame)], note="the frame of an enemy's health bar")
+    fill = Canvas(22, 4)
+    fill.rect(0, 0, 21, 3, "g"); fill.rect(0, 0, 21, 1, "G"); fill.px(0, 0, "W"); fill.px(21, 3, "K")
+    write_sprite("combat/bar_fill", pal, [(None, fill)], note="the filling of an enemy's health bar (filled horizontally)")
+    lava = Canvas(20, 20)
+    for y in range(20):
+        for x in range(20):
+            lava.px(x, y, "R" if (x * 3 + y * 5) % 7 else "b")
+    lava.rect(0, 0, 19, 1, "l"); lava.px(5, 8, "W")
+    write_sprite("combat/drain_zone", pal, [(None, lava)], repeat=True, note="the tile of a zone that drains enemies' health")
+
+
 if __name__ == "__main__":
+    make_main_weapons(); make_main_shots(); make_main_effects(); make_main_targets()
     make_bat(); make_bee(); make_bird(); make_fish(); make_tiki(); make_turret(); make_arrow()
     make_boss("boss1", "#4a8a3a", "#7fc45a", "#2a5a22", "the first boss, a horned swamp brute", True)
     make_boss("boss2", "#8a3a4a", "#c45a6a", "#5a2230", "the second boss, a lava brute", False)
