@@ -268,9 +268,6 @@ def make_main_shots():
     fast = Canvas(10, 4)
     fast.rect(1, 1, 8, 2, "y"); fast.rect(5, 1, 8, 1, "W"); fast.px(1, 2, "O"); fast.outline()
     write_sprite("combat/fast_round", pal, [(None, fast)], note="a rifle round, flying right")
-    bolt = Canvas(10, 6)
-    bolt.rect(1, 2, 8, 3, "C"); bolt.rect(4, 2, 8, 2, "W"); bolt.px(1, 3, "c"); bolt.outline()
-    write_sprite("combat/bolt", pal, [(None, bolt)], note="a blaster bolt, flying right")
     for name, fuse in (("grenade", "R"), ("bouncer", "O")):
         g = Canvas(8, 8)
         g.ellipse(4, 4.5, 3, 3, "G"); g.ellipse(3, 3.5, 1.2, 1.2, "W"); g.px(5, 6, "g"); g.px(4, 0, fuse); g.outline()
@@ -289,7 +286,7 @@ def make_main_effects():
             ang = a * math.pi / 4 + i * 0.4
             c.line(6, 6, 6 + math.cos(ang) * r, 6 + math.sin(ang) * r, "Y" if a % 2 else "O")
         c.ellipse(6, 6, 1.5, 1.5, "W"); c.px(6, 6, "R")
-        frames.append((f"spark_{i}", c))
+        frames.append((str(i), c))
     write_sprite("combat/spark", pal, frames, note="the spark a bullet leaves where it hits")
     flash = Canvas(10, 8)
     flash.ellipse(3, 4, 2.5, 2.5, "Y"); flash.line(3, 4, 9, 4, "O"); flash.line(3, 4, 8, 1, "O"); flash.line(3, 4, 8, 7, "O")
@@ -304,7 +301,7 @@ def make_main_effects():
         for a in range(6):
             ang = a * math.pi / 3 + i
             c.ellipse(16 + math.cos(ang) * r * 0.8, 16 + math.sin(ang) * r * 0.8, 1.5 + i, 1.5 + i, "s" if i == 2 else "R")
-        boom.append((f"boom_{i}", c))
+        boom.append((str(i), c))
     write_sprite("combat/explosion", pal, boom, note="a grenade's explosion")
 
 

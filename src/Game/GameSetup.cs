@@ -17,5 +17,6 @@ public static class GameSetup
         Norvik.HopQuest2D.ArcadeContentRules.Register();
         gamesettings.StoreScreenSwitches();
         LevelFlowContentRules.Register();
+        CombatContentRules.Register();
     }
 }
