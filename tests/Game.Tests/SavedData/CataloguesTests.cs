@@ -5,6 +5,15 @@ namespace HopQuest.Game.Tests.SavedData;
 
 public sealed class CataloguesTests : SavedDataFixture
 {
+    // The catalogues name the game's templates: the checks resolve them from the shipped content.
+    private readonly Func<string, SceneObject?> _shipped;
+
+    public CataloguesTests()
+    {
+        _ = new ContentSceneSource(ContentDir);
+        _shipped = Templates.Resolver;
+    }
+
     [Fact]
     public void FirstStartWearsTheFirstItemOfEachCategoryWithoutOwningIt()
     {
@@ -120,7 +129,7 @@ public sealed class CataloguesTests : SavedDataFixture
         File.WriteAllText(Path.Combine(root, "assets", "Data", name + ".json"), json);
         DataAssets.ContentRoot = root;
         var known = new Runtime().CreateObject("template");
-        Templates.Resolver = n => n.StartsWith("known/", StringComparison.Ordinal) ? known : null;
+        Templates.Resolver = n => n.StartsWith("known/", StringComparison.Ordinal) ? known : _shipped(n);
 
         var faults = new List<string>();
         GameContentChecks.Check(faults);
