@@ -36,6 +36,7 @@ public static class Bench
             {
                 Startup(contentDir, Figure);
                 Levels(contentDir, Figure);
+                LevelFlowHud(contentDir, Figure);
             }
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
             if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
@@ -159,5 +160,28 @@ public static class Bench
         var (ms, bytes) = Measure(runtime);
         figure("engine.startup.msPerFrame", ms, "ms");
         figure("engine.startup.bytesPerFrame", bytes, "B");
+    }
+
+    /// <summary>The main kit's first test level with the character standing still: the HUD, the clock and the life keeper.</summary>
+    public static void LevelFlowHud(string contentDir, Action<string, double, string> figure)
+    {
+        StaticState.ResetAll();
+        if (!Boot.LoadContent(contentDir, out _)) return;
+        var runtime = Boot.CreateRuntime(contentDir, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        if (runtime.Scenes.IndexOf("test_levelflow1") < 0) return;
+        var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow("test_levelflow1");
+            var (ms, bytes) = Measure(runtime);
+            figure("levelflow.hud.msPerFrame", ms, "ms");
+            figure("levelflow.hud.bytesPerFrame", bytes, "B");
+        }
+        finally
+        {
+            Preferences.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }
