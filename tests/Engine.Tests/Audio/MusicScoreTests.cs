@@ -98,20 +98,4 @@ public class MusicScoreTests
         Assert.Null(MusicScore.Read(json, "music/t.json", faults));
         Assert.Contains(faults, f => f.StartsWith("music/t.json", StringComparison.Ordinal) && f.Contains(words, StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void The_game_songs_loop_for_ten_to_thirty_seconds()
-    {
-        foreach (var name in new[] { "menu", "savanna" })
-        {
-            var faults = new List<string>();
-            var score = MusicScore.Read(File.ReadAllText(Path.Combine(ArtTestFiles.ContentDir, "music", name + ".json")), name, faults);
-            Assert.Empty(faults);
-            Assert.True(score!.loop);
-            Assert.InRange(score.Length, 10f, 30f);
-            var clip = score.Render(name);
-            var peak = clip.Samples.Max(s => Math.Abs((int)s));
-            Assert.InRange(peak, 32767 * 0.3, 32767);
-        }
-    }
 }

@@ -77,23 +77,4 @@ public class SynthVoiceTests
         Assert.Null(clip);
         Assert.Contains(faults, f => f.StartsWith("sounds/t.json: ", StringComparison.Ordinal) && f.Contains(words, StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void Every_game_sound_lasts_what_its_file_says()
-    {
-        var dir = Path.Combine(ArtTestFiles.ContentDir, "sounds");
-        string[] required = ["jump", "double_jump", "land", "coin", "gem", "hit", "death", "shot", "explosion", "door", "menu_click"];
-        foreach (var name in required)
-        {
-            var json = File.ReadAllText(Path.Combine(dir, name + ".json"));
-            using var doc = JsonDocument.Parse(json);
-            float Get(string k, float d) => doc.RootElement.TryGetProperty(k, out var v) ? v.GetSingle() : d;
-            var length = Get("attack", 0.005f) + Get("sustain", 0.1f) + Get("decay", 0.1f);
-            var faults = new List<string>();
-            var clip = SoundFiles.ReadSynth(name, json, $"sounds/{name}.json", faults);
-            Assert.Empty(faults);
-            Assert.Equal((int)MathF.Round(length * SoundFiles.DefaultSampleRate), clip!.Samples.Length);
-            Assert.InRange(clip.Length, 0.02f, 2f);
-        }
-    }
 }

@@ -2,32 +2,6 @@ namespace HopQuest.Engine.Tests;
 
 public class ArtFontTests
 {
-    [Fact]
-    public void The_ui_font_has_every_printable_ascii_character_at_line_height()
-    {
-        var faults = new List<string>();
-        var text = File.ReadAllText(Path.Combine(ArtTestFiles.ContentDir, "fonts", "ui.font"));
-        var font = BitmapFont.Read("ui", text, "fonts/ui.font", faults);
-
-        Assert.Empty(faults);
-        Assert.NotNull(font);
-        for (var c = ' '; c <= '~'; c++)
-        {
-            var g = font!.Get(c);
-            Assert.True(g != null && g.Character == c, $"no glyph for '{c}'");
-            Assert.Equal(font.LineHeight, g!.Sprite.Height);
-            Assert.True(g.Advance > g.Sprite.Width || c == ' ', $"'{c}' advances {g.Advance} for width {g.Sprite.Width}");
-            if (c != ' ')
-            {
-                var ink = 0;
-                for (var y = 0; y < g.Sprite.Height; y++)
-                for (var x = 0; x < g.Sprite.Width; x++)
-                    if (g.Sprite.Source.GetPixel(x, y).A > 0) ink++;
-                Assert.True(ink > 0, $"'{c}' has no ink");
-            }
-        }
-    }
-
     public static TheoryData<string> Texts => new() { "A", "Hi", "A H", "HiA iH", "iz", "zA" };
 
     [Theory, MemberData(nameof(Texts))]

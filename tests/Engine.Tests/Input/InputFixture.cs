@@ -1,22 +1,11 @@
 namespace HopQuest.Engine.Tests.Inputs;
 
-/// <summary>Runtimes fed by an input script, with the bindings of the repository's content/input.json.</summary>
+/// <summary>Runtimes fed by an input script, with bindings of the engine tests' own (a copy of the game's defaults).</summary>
 internal static class InputFixture
 {
-    public static string ContentDir
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "input.json"))) return candidate;
-            }
-            throw new DirectoryNotFoundException("no content/input.json above " + AppContext.BaseDirectory);
-        }
-    }
+    public static readonly string File = Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures", "Input", "input.json");
 
-    public static InputBindings Bindings => InputBindings.Load(Path.Combine(ContentDir, "input.json"));
+    public static InputBindings Bindings => InputBindings.Load(File);
 
     public static Runtime Scripted(string script)
     {
