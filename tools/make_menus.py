@@ -333,26 +333,35 @@ def toggle(oid, pos, on_change):
 def settings():
     rows = []
     y = -170
+    step = 62
     def label(s, yy):
         return text(f"Label{yy}", s, (-215, yy), (330, 40), 18, INK, "MiddleLeft")
     rows += [label("Master volume", y), slider("Master", (130, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
                                                                    call("@menu", "gamesettings", "SetMasterVolume", "value")]), slider_value("Master", (330, y))]
-    y += 72
+    y += step
     rows += [label("Music volume", y), slider("MusicVolume", (130, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")]),
              slider_value("MusicVolume", (330, y))]
-    y += 72
+    y += step
     rows += [label("Effects volume", y), slider("EffectsVolume", (130, y), [call("@sound", "AudioConfigurations", "SliderValueChangedCheck")]),
              slider_value("EffectsVolume", (330, y))]
-    y += 72
+    y += step
     rows += [label("Music", y), button("MusicSwitch", "On", (40, y), [], size=(120, 48))]
     rows += [text("LabelFx", "Effects", (170, y), (100, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (300, y), [], size=(120, 48))]
-    y += 72
+    y += step
     rows += [label("Full screen (F11)", y), toggle("Fullscreen", (2, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
-    y += 84
+    y += step
+    # The jump assists live here until the game has an assists screen of its own.
+    rows += [label("Coyote time", y), toggle("CoyoteTime", (2, y), [call("@assists", "JumpAssistSettings", "SetCoyoteTime", "value")])]
+    rows += [text("LabelBuffer", "Jump buffer", (170, y), (150, 40), 18, INK, "MiddleLeft"),
+             toggle("JumpBuffer", (330, y), [call("@assists", "JumpAssistSettings", "SetJumpBuffer", "value")])]
+    y += 72
     rows += [button("Back", "Main menu", (0, y), [call("@menu", "loadscene", "MainMenu")])]
     ui = canvas([title("Settings"), panel("Rows", (0, 30), (860, 500), rows),
                  plated("Note", "Saved at once; used again on the next start", (0, 312), (420, 24), 18), marker()])
-    objs = backdrop() + [ui] + menu_common("Master", back="Back") + [{"id": "audio", "name": "MasterVolume", "components": [{"type": "AudioControl_Mobile"}]}]
+    objs = backdrop() + [ui] + menu_common("Master", back="Back") + [{"id": "audio", "name": "MasterVolume", "components": [{"type": "AudioControl_Mobile"}]},
+                                                                   {"id": "assists", "name": "JumpAssists", "components": [
+                                                                       {"type": "JumpAssistSettings", "coyoteTimeToggle": "@CoyoteTime:Toggle",
+                                                                        "jumpBufferToggle": "@JumpBuffer:Toggle"}]}]
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:

@@ -37,6 +37,7 @@ public static class Bench
                 Startup(contentDir, Figure);
                 Levels(contentDir, Figure);
                 LevelFlowHud(contentDir, Figure);
+                PlayerCourse(contentDir, Figure);
             }
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
             if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
@@ -148,6 +149,31 @@ public static class Bench
                 Preferences.Reset();
                 try { Directory.Delete(data, true); } catch (IOException) { }
             }
+        }
+    }
+
+    /// <summary>The main-kit character on its test course, driven by the course's replay (running, jumps, crouching, turning).</summary>
+    private static void PlayerCourse(string contentDir, Action<string, double, string> figure)
+    {
+        const string scene = "TestMovement";
+        var replay = Path.Combine(contentDir, "replays", scene + ".input");
+        if (!File.Exists(replay)) return;
+        StaticState.ResetAll();
+        if (!Boot.LoadContent(contentDir, out _)) return;
+        var runtime = Boot.CreateRuntime(contentDir, InputScript.Load(replay), new NullGraphics(), new FixedClock(), 0);
+        var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            var (ms, bytes) = Measure(runtime);
+            figure($"player.{scene}.msPerFrame", ms, "ms");
+            figure($"player.{scene}.bytesPerFrame", bytes, "B");
+        }
+        finally
+        {
+            Preferences.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

@@ -175,3 +175,49 @@ public class PlayerControlTests
         Assert.Empty(Log.Errors);
     }
 }
+
+public class TestStandaloneSceneTests
+{
+    [Fact]
+    public void Both_standalone_controllers_move_in_their_scene()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hq-standalone-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var content = HopQuest.Game.Tests.Arcade.PlayerContent.Root();
+            var input = Path.Combine(dir, "run.input");
+            File.WriteAllText(input, "5 down Right\n40 down Space\n41 up Space\n60 up Right\n130 pad A down\n131 pad A up\n");
+            var report = Path.Combine(dir, "report.json");
+            var code = HopQuest.App.Program.Execute(
+            [
+                "--headless", "--content", content, "--data-dir", Path.Combine(dir, "data"), "--scene", "TestStandalone", "--frames", "170",
+                "--input", input, "--report", report, "--watch", "Transform.Position@Pushed", "--watch", "Transform.Position@Walker",
+                "--watch", "PlayerControl.grounded",
+            ], new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var root = doc.RootElement;
+            Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+            var watch = root.GetProperty("watch");
+            var pushed = watch.GetProperty("Transform.Position@Pushed");
+            var walker = watch.GetProperty("Transform.Position@Walker");
+            var grounded = watch.GetProperty("PlayerControl.grounded");
+            // The pushed one gains speed under the force, jumps from the ground by key, and again by pad after landing.
+            Assert.True(pushed[60][0].GetDouble() > pushed[5][0].GetDouble() + 2);
+            Assert.True(grounded[39].GetBoolean());
+            Assert.True(pushed[55][1].GetDouble() > pushed[39][1].GetDouble() + 1);
+            Assert.False(grounded[55].GetBoolean());
+            var beforePad = pushed[129][1].GetDouble();
+            Assert.True(grounded[129].GetBoolean());
+            Assert.True(pushed[145][1].GetDouble() > beforePad + 1);
+            // The walker steps 0.08 a frame while the arrow is held, then stands.
+            Assert.Equal(walker[5][0].GetDouble() + 54 * 0.08, walker[60][0].GetDouble(), 2);
+            Assert.Equal(walker[60][0].GetDouble(), walker[160][0].GetDouble(), 4);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
