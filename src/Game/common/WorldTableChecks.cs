@@ -135,8 +135,13 @@ public static class WorldTableChecks
         {
             foreach (var level in table.Levels())
             {
-                if (scene == level.Loading && runtime.FindComponent<LoadingScreen_Mobile>(true) is { } loading && loading.sceneToLoad != level.Scene)
-                    faults.Add($"scenes/{scene}.json: LoadingScreen_Mobile.sceneToLoad: '{loading.sceneToLoad}', but {WorldTable.FileName} has it open '{level.Scene}'");
+                if (scene == level.Loading)
+                {
+                    var loading = runtime.FindComponent<LoadingScreen_Mobile>(true);
+                    if (loading == null) faults.Add($"scenes/{scene}.json: objects: no LoadingScreen_Mobile to open '{level.Scene}'");
+                    else if (loading.sceneToLoad != level.Scene)
+                        faults.Add($"scenes/{scene}.json: LoadingScreen_Mobile.sceneToLoad: '{loading.sceneToLoad}', but {WorldTable.FileName} has it open '{level.Scene}'");
+                }
                 if (scene != level.Scene) continue;
                 var door = ExitDoor(runtime);
                 if (door == null) faults.Add($"scenes/{scene}.json: objects: no in-game exit door (a Door_Mobile with isInGame)");
