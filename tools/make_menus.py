@@ -433,9 +433,15 @@ def controls():
         rows += [text(f"A{i}", a, (-300, y), (280, 36), 18, INK, "MiddleLeft"),
                  text(f"K{i}", k, (0, y), (300, 36), 18, INK, "MiddleLeft"),
                  text(f"P{i}", p, (300, y), (260, 36), 18, INK, "MiddleLeft")]
-    rows.append(button("Back", "Main menu", (0, 215), [call("@menu", "loadscene", "MainMenu")]))
-    ui = canvas([title("Controls"), panel("Rows", (0, 40), (1040, 540), rows), marker()])
-    write("Controls", backdrop() + [ui] + menu_common("Back", back="Back"))
+    # The other levels' controls are the player's to rebind: each control with its key and its pad binding.
+    arcade = {"id": "arcadePage", "name": "ArcadeControls", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1))], "children": rows}
+    main = {"id": "mainPage", "name": "MainControls", "components": [rect((0, -25), (1000, 400), (0.5, 0.5)), {"type": "RebindControls"}]}
+    buttons = [button("ArcadePage", "Arcade levels", (-330, 215), [call("@pages", "ControlsPages", "ShowArcade")]),
+               button("Back", "Main menu", (0, 215), [call("@menu", "loadscene", "MainMenu")]),
+               button("MainPage", "Other levels", (330, 215), [call("@pages", "ControlsPages", "ShowMain")])]
+    ui = canvas([title("Controls"), panel("Rows", (0, 40), (1040, 540), [arcade, main] + buttons), marker()])
+    pages = {"id": "pages", "name": "Pages", "components": [{"type": "ControlsPages", "arcadePage": "@arcadePage", "mainPage": "@mainPage"}]}
+    write("Controls", backdrop() + [ui, pages] + menu_common("Back", back="Back"))
 
 
 def loading_scene(world, index, loading, level, number):

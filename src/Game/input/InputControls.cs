@@ -89,9 +89,13 @@ public partial class InputControls : Component
         enterInUpJoystickAxisPositive = new bool[n];
         enterInUpJoystickAxisNegative = new bool[n];
         ResolveBindings();
+        // The key aliases (A read as Left) belong to the arcade kit and the menus; here only the main bindings apply.
+        Runtime.Input.KeyAliasesOn = false;
         if (Runtime.FindComponent<EventDispatcher>(includeInactive: true) == null)
             Log.Error("InputControls: the scene has no object with the EventDispatcher component. Is the user interface disabled?");
     }
+
+    protected override void OnDisable() => Runtime.Input.KeyAliasesOn = true;
 
     protected override void OnEarly()
     {

@@ -40,7 +40,7 @@ public class RebindControls : Component
     public string KeyLabel(int i) => _keyText[i].text;
     public string PadLabel(int i) => _padText[i].text;
 
-    protected override void OnFirstFrame()
+    protected override void OnCreate()
     {
         _asset = InputControlsManager.instance;
         if (_asset == null) return;

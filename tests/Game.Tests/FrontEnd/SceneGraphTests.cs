@@ -13,7 +13,7 @@ public class SceneGraphTests
 
     // Operations that stay on their screen: panels, settings switches, the link and quitting.
     private static readonly string[] StayOnScreen =
-        ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame"];
+        ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame", "ShowArcade", "ShowMain"];
 
     [Fact]
     public void Every_scene_of_the_build_list_loads_without_errors()
@@ -55,7 +55,9 @@ public class SceneGraphTests
             if (frames < 0)
             {
                 // Buttons that stay: switches the settings give listeners to, and the known on-screen operations.
-                Assert.True(methods.Length == 0 ? name.EndsWith("Switch") : methods.All(StayOnScreen.Contains), $"{menu}/{name} ({string.Join(",", methods)}) loads nothing");
+                // The rebinding cells are made by the screen itself and wait for a key.
+                var own = name.EndsWith("Switch") || button.GetComponentInParent<RebindControls>() != null;
+                Assert.True(methods.Length == 0 ? own : methods.All(StayOnScreen.Contains), $"{menu}/{name} ({string.Join(",", methods)}) loads nothing");
                 continue;
             }
             var reached = w.Rt.Scenes.ActiveName;

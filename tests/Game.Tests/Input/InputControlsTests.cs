@@ -287,3 +287,23 @@ public sealed class PhysicsProbe : Component
         if (InputControls.GetControlDown(control)) sawDownThisFrame = true;
     }
 }
+
+public class InputControlsKeyAliasTests
+{
+    [Fact]
+    public void In_a_scene_with_input_controls_keys_read_as_pressed_and_aliases_return_after()
+    {
+        using var rig = new InputRig();
+        HopQuest.Game.Tests.Arcade.PlayerContent.UseBindings();
+        Assert.Contains(InputBindings.Current.KeyAliases, a => a.Key == Key.A && a.ReadsAs == Key.Left);
+        rig.Rt.Input.UseBindings(InputBindings.Current);
+        var left = rig.Probe(rig.Index("Left"));
+        rig.Frame();
+        rig.Next(s => s.SetKey(Key.A, true));
+        rig.Frame();
+        Assert.False(left.down || left.held, "A is not an alias of Left for the main kit");
+        Assert.False(rig.Rt.Input.GetKey(Key.Left));
+        rig.Controls.Enabled = false;
+        Assert.True(rig.Rt.Input.GetKey(Key.Left), "the menus read A as Left again");
+    }
+}
