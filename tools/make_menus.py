@@ -261,17 +261,27 @@ def world_level_select(index):
 
 
 def all_levels():
-    children = []
+    """Every world a row of level buttons, in a scroll view: the wheel, a drag, or moving the selection scrolls it."""
+    rows = []
     buttons = []
-    y = -200
     for name, loading, _, first, _ in WORLDS:
-        children.append(text(f"{name}Label", name, (-345, y), (150, 40), 27, INK, "MiddleLeft"))
+        row = [text(f"{name}Label", name, (0, 0), (150, 56), 27, INK, "MiddleLeft")]
         for i, scene in enumerate(loading):
             oid = f"A{first + i}"
             buttons.append(oid)
-            children.append(button(oid, str(first + i), (-180 + i * 100, y), [call("@menu", "loadscene", scene)], size=(60, 56), font=18))
-        y += 90
-    children.append(button("Back", "Main menu", (0, 170), [call("@menu", "loadscene", "MainMenu")]))
+            row.append(button(oid, str(first + i), (0, 0), [call("@menu", "loadscene", scene)], size=(60, 56), font=18))
+        rows.append({"name": f"{name}Row", "components": [rect((0, 0), (0, 64), (0, 0)), {"type": "RowLayout", "spacing": 36}],
+                     "children": row})
+    content = {"id": "levelsContent", "name": "Content",
+               "components": [rect((0, 0), (0, 0), (0, 0), (1, 0), (0.5, 0)),
+                              {"type": "RowLayout", "vertical": True, "spacing": 16, "padding": [10, 10, 10, 10],
+                               "stretchCross": True, "fitContent": True}],
+               "children": rows}
+    scroll = {"id": "levelsScroll", "name": "Scroll",
+              "components": [rect((0, -45), (880, 250)), {"type": "Image", "color": "#ffffff18", "raycastTarget": True},
+                             {"type": "ScrollView", "content": "@levelsContent:RectTransform", "vertical": True}],
+              "children": [content]}
+    children = [scroll, button("Back", "Main menu", (0, 170), [call("@menu", "loadscene", "MainMenu")])]
     ui = canvas([title("All levels"), panel("Levels", (0, 40), (920, 470), children), marker()])
     objs = backdrop() + [ui] + menu_common("A1", back="Back")
     for o in objs:
