@@ -141,7 +141,8 @@ public static class LevelsReport
                     if (s.NextScene == null) faults.Add($"{scene}: no exit door");
                     else if (!build.Contains(s.NextScene)) faults.Add($"{scene}: the door leads to '{s.NextScene}', which is not in build.json");
                 }
-                if (!s.DeadlyZoneCoversWidth) faults.Add($"{scene}: no deadly zone under the whole width");
+                // An arcade level's falls end in its deadly zone; the main kit's levels have their own hazards and limits.
+                if (s.Kit == "arcade" && !s.DeadlyZoneCoversWidth) faults.Add($"{scene}: no deadly zone under the whole width");
                 rows.Add([scene, $"{s.Width}x{s.Height}", N(s.Gems), N(s.Coins), N(s.Enemies), N(s.Hazards), N(s.Checkpoints), s.NextScene ?? "-", verdict]);
             }
         }
