@@ -128,4 +128,18 @@ public class LevelsCommandTests : IDisposable
         Assert.Equal(0, code);
         Assert.EndsWith("no replay", Row(output, "MainTest").TrimEnd());
     }
+
+    [Fact]
+    public void A_main_kit_level_needs_no_deadly_zone_but_an_arcade_level_does()
+    {
+        var level = MainKitLevel.Replace("""{ "id": "deadly", "template": "arcade/DeadlyZone", "position": [9.5, -3, 0], "set": { "BoxCollider": { "size": [60, 2] } } },""", "");
+        Assert.DoesNotContain("DeadlyZone", level);
+        File.WriteAllText(Path.Combine(_content, "scenes", "MainTest.json"), level);
+        File.WriteAllText(Path.Combine(_content, "build.json"), "{\"scenes\": [\"savanna0\", \"loadingsavana1\", \"MainTest\"]}");
+
+        var (code, output) = Levels();
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("fault: MainTest", output);
+    }
 }
