@@ -46,7 +46,8 @@ def text(name, s, pos, size, font=24, color="#ffffff", align="MiddleCenter", oid
 
 def button(oid, label, pos, comps, size=(260, 56)):
     return {"id": oid, "name": oid, "components": [rect(pos, size), {"type": "Image", "sprite": "sprite:ui/button", "imageType": "Sliced", "sliceScale": 4},
-                                                   {"type": "Button"}] + comps,
+                                                   {"type": "Button", "transition": "ColorTint", "normalColor": "#c4c4c4", "highlightedColor": "#ffffff",
+                                                    "selectedColor": "#ffffff", "pressedColor": "#9a9a9a", "disabledColor": "#60606090"}] + comps,
             "children": [text("Label", label, (0, -2), (size[0] - 8, size[1] - 8), 24)]}
 
 
@@ -111,7 +112,7 @@ def templates():
     t["Goal"] = {"name": "Goal", "components": [trigger((1, 2.4)), {"type": "SpriteView", "sprite": "sprite:arcade/door_closed", "order": 4},
                                               {"type": "WinLevel"}]}
     t["ContinueWindow"] = end_window("ContinueWindow", "Continue?", [
-        button("Continue", "Back to the flag", (0, -10), [{"type": "ButtonToReappearPlayerInSavePoint"}]),
+        button("Continue", "To the flag", (0, -10), [{"type": "ButtonToReappearPlayerInSavePoint"}]),
         button("GiveUp", "Give up", (0, 60), [{"type": "ButtonFinishTheGame"}]),
     ], "@Continue:Button", "#ffd86a")
     t["LevelFinished"] = end_window("LevelFinished", "Level over", [
@@ -307,14 +308,16 @@ def select_scene():
                 "objectToActivateIfLevelLocked": "@bonusLocked", "objectToActivateIfLevelUnlocked": "@bonusUnlocked", "objectToAcivateIfLevelCleared": "@bonusCleared"}],
                 "children": bonus_looks + [text("Id", "B", (0, -12), (140, 40), 32, amin=(0.5, 1), pivot=(0.5, 1))]})
         panels.append({"id": f"world{w}", "name": f"World{w}", "active": w == 1, "components": [stretch()], "children": [
-            text("Title", f"World {w}", (0, -20), (400, 48), 40, CREAM, amin=(0.5, 1), pivot=(0.5, 1)),
-            text("Cleared", "0", (0, -70), (400, 36), 26, amin=(0.5, 1), pivot=(0.5, 1),
+            text("Title", f"World {w}", (0, 96), (400, 48), 40, CREAM, amin=(0.5, 0), pivot=(0.5, 0)),
+            text("Cleared", "0", (0, 148), (400, 36), 26, amin=(0.5, 0), pivot=(0.5, 0),
                  extra=[{"type": "ShowNumberOfLevelsCleared", "worldNumber": {"Index": w}, "textFormat": "0' cleared'"}]),
-            {"id": f"view{w}", "name": "View", "components": [rect((0, -30), (1000, 420)), {"type": "Image", "color": "#00000030"},
+            # Two and a half boxes wide: the wheel, a drag or the selection scrolls the row.
+            {"id": f"view{w}", "name": "View", "components": [rect((0, 60), (460, 200)), {"type": "Image", "color": "#00000030"},
                                                             {"type": "ScrollView", "content": f"@content{w}:RectTransform", "horizontal": True, "vertical": False}],
-             "children": [{"id": f"content{w}", "name": "Content", "components": [rect((0, 0), (10, 170), (0, 0.5), pivot=(0, 0.5)),
-                                                                                  {"type": "GridLayout", "cellSize": [150, 130], "spacing": [24, 24], "columns": 4, "padding": [24, 24, 24, 24], "fitContent": True}],
+             "children": [{"id": f"content{w}", "name": "Content", "components": [rect((0, 0), (10, 178), (0, 0.5), pivot=(0, 0.5)),
+                                                                                  {"type": "RowLayout", "spacing": 24, "padding": [24, 24, 24, 24], "fitContent": True}],
                            "children": boxes}]},
+            text("Scroll", "wheel, drag or arrows to scroll", (0, 180), (600, 30), 20, "#c8c8e8"),
             {"id": f"mover{w}", "name": "ToNextLevel", "components": [{"type": "MoveObjectToCurrentLevelBox", "objectToMove": f"@content{w}"}]},
         ]})
     tabs = [button("AllWorlds", "Worlds", (-330, -40), []), button("ForestTab", "World 1", (-110, -40), []),
@@ -324,7 +327,7 @@ def select_scene():
         tab["components"][0]["anchoredPosition"] = [tab["components"][0]["anchoredPosition"][0], 24]
         tab["components"][2]["onClick"] = [{"target": "@panels", "component": "levelSelectionManager", "method": method}]
     overview = {"id": "overview", "name": "Worlds", "active": False, "components": [stretch()], "children": [
-        text("Title", "All worlds", (0, -20), (400, 48), 40, CREAM, amin=(0.5, 1), pivot=(0.5, 1)),
+        text("Title", "All worlds", (0, 96), (400, 48), 40, CREAM, amin=(0.5, 0), pivot=(0.5, 0)),
         text("Total", "0", (0, 0), (600, 48), 36, extra=[{"type": "ShowNumberOfLevelsCleared", "showTotalOfLevelsCleared": True, "textFormat": "0' levels cleared'"}])]}
     loading = {"id": "loading", "name": "LoadingScreen", "active": False, "components": [{"type": "Canvas", "sortOrder": 40}, stretch(), {"type": "Image", "color": "#1b1325ff"}],
                "children": [text("Label", "Loading...", (0, -40), (400, 48), 36, CREAM),

@@ -28,7 +28,9 @@ public class MoveObjectToCurrentLevelBox : Component
         var contentRect = objectToMove.Object.GetComponent<RectTransform>();
         if (boxRect != null && contentRect != null && objectToMove.Object.GetComponentInParent<ScrollView>() is { } scroll && scroll.content == contentRect)
         {
-            // On a scroll view the box is brought into view and selected, so keys and pad go on from it.
+            // On a scroll view the box is brought into view and selected, so keys and pad go on from it; the row is
+            // laid out first, as this may run before its layout's first pass.
+            contentRect.Object.GetComponent<LayoutGroup>()?.Apply();
             scroll.ScrollTo(boxRect);
             if (box.Object.GetComponentInChildren<Selectable>() is { IsInteractable: true } s) s.Select();
             return;

@@ -73,8 +73,13 @@ public class PlayerLifeManager : Component
         PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerIsInImmunityTime, false);
     }
 
-    /// <summary>Redraws health and lives, then applies the zero rules.</summary>
+    /// <summary>Redraws health and lives, then applies the zero rules (and redraws what they changed).</summary>
     public void RefreshLife()
+    {
+        if (ApplyRules(Draw())) Draw();
+    }
+
+    private float Draw()
     {
         var health = Stats.GetHealth();
         if (useHealthFilling && healthFillerImage != null) healthFillerImage.fillAmount = initialLife != 0f ? health / initialLife : 0f;
@@ -89,6 +94,13 @@ public class PlayerLifeManager : Component
             }
             _livesText.Write(totalLivesText, Stats.GetTotalLives(), _livesPattern);
         }
+        return health;
+    }
+
+    // A life lost or the stock refilled: the frozen display must not keep showing the empty bar and the old count.
+    private bool ApplyRules(float health)
+    {
+        var changed = false;
 
         if (health + (countHealth0 ? 1f : 0f) <= 0f)
         {
@@ -97,6 +109,7 @@ public class PlayerLifeManager : Component
             Stats.SetTotalLives(lives);
             PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerLoseOneLive, true);
             Stats.SetHealth(Stats._defaultHealth, true);
+            changed = true;
             if (lives + (countLive0 ? 1 : 0) > 0)
             {
                 Dismount();
@@ -111,7 +124,9 @@ public class PlayerLifeManager : Component
             Dismount();
             Stats.SetTotalLives(defaultTotalLives);
             ActivateAction("lives0");
+            changed = true;
         }
+        return changed;
     }
 
     // One icon per started health point; rebuilt only when that count changes (a drain refreshes every frame).

@@ -221,6 +221,30 @@ public sealed class PlayerLifeTests : IDisposable
         Assert.Equal(shown, text!.Shown.ToString());
     }
 
+    [Fact]
+    public void AfterALostLifeTheDisplayShowsTheRefilledHealthAndTheNewCount()
+    {
+        Stats.SetHealth(1);
+        Text? text = null;
+        Image? bar = null;
+        Level(l =>
+        {
+            l.showTotalLives = true;
+            text = _rig.Rt.CreateObject("Lives").AddComponent<Text>();
+            l.totalLivesText = text;
+            l.useHealthFilling = true;
+            l.fillLenghtOfLife = false;
+            bar = _rig.Rt.CreateObject("Bar").AddComponent<Image>();
+            l.healthFillerImage = bar;
+            l.killPlayerWhenHealth0 = true;
+        });
+        Assert.Equal(" 3", text!.Shown.ToString());
+        _rig.Move(5, 0);
+        _rig.Frames(2);
+        Assert.Equal(" 2", text.Shown.ToString());
+        Assert.Equal(3f, bar!.fillAmount); // health 3 of the level's starting 1
+    }
+
     [Theory]
     // what, start health, amount, health after, lives after
     [InlineData(PlayerLifeIncrease_OnEnter.WhatIncrease.Health, 9.5f, 3f, 12.5f, 3)]

@@ -1,0 +1,65 @@
+using HopQuest.App;
+using HopQuest.Engine;
+using HopQuest.Game.Tests.SavedData;
+using TarvoSavedData;
+
+namespace HopQuest.Game.Tests.LevelFlow;
+
+/// <summary>The content's select screen and end windows, as the game builds them.</summary>
+public sealed class SelectScreenTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "hq-select-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime _rt;
+
+    public SelectScreenTests()
+    {
+        StaticState.ResetAll();
+        var content = SavedDataFixture.ContentDir;
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        _rt = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(_data);
+    }
+
+    public void Dispose()
+    {
+        StaticState.ResetAll();
+        Preferences.Reset();
+        DataAssets.Reset();
+        ProjectSettings.Current = new ProjectSettings();
+        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+    }
+
+    private static string State(SceneObject box)
+    {
+        foreach (var look in new[] { "Locked", "Unlocked", "Cleared" })
+            if (box.Transform.Find(look) is { } t && t.Object.ActiveSelf) return look;
+        return "none";
+    }
+
+    [Fact]
+    public void TheNextLevelsBoxIsSelectedAndScrolledIntoTheRowAndTheBonusIsOpen()
+    {
+        _ = LevelsManager.instance; // the first start marks the open levels
+        Levels.SetLevelCleared("World 1 - Level 2", true);
+        _rt.Scenes.LoadNow("test_levelflow");
+        _rt.Run(5);
+        var row = _rt.FindObject("World1")!.Transform.Find("View")!.Find("Content")!;
+        // The bonus opens with level 2.
+        Assert.Equal(["Cleared", "Cleared", "Unlocked", "Unlocked"], Enumerable.Range(0, row.ChildCount).Select(i => State(row.GetChild(i).Object)));
+        Assert.Equal("Box3", EventDispatcher.Current!.Selected!.Object.Name);
+        Assert.True(row.Object.GetComponent<RectTransform>()!.anchoredPosition.X < 0, "the row did not scroll to the third box");
+    }
+
+    [Theory]
+    [InlineData("continue", "Continue")]
+    [InlineData("finished", "Next")]
+    public void AnEndWindowSelectsItsFirstButtonWhenShown(string id, string first)
+    {
+        _rt.Scenes.LoadNow("test_levelflow1");
+        _rt.Run(3);
+        var window = _rt.FindObject(id == "continue" ? "ContinueWindow" : "LevelFinished", includeInactive: true)!;
+        window.SetActive(true);
+        _rt.Run(2);
+        Assert.Equal(first, EventDispatcher.Current!.Selected!.Object.Name);
+    }
+}
