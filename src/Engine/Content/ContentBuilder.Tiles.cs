@@ -225,6 +225,13 @@ internal sealed partial class ContentBuilder
             if (e.TemplateSource == null) Fault(at, problem ?? $"no template '{e.Template}'");
         }
         if (e.TemplateSource == null) return;
+        if (!_templates.Admit(e.Template!, out var refused))
+        {
+            // One fault per entry: the rest of its tiles would be refused for the same reason.
+            Fault(at, refused!);
+            e.TemplateSource = null;
+            return;
+        }
         var copy = ObjectCopier.Copy(_runtime, e.TemplateSource, parent.Transform);
         // The template's own offset is kept: spikes drawn low in their tile stay low.
         copy.Transform.LocalPosition = new Vector3(centre, 0f) + e.TemplateSource.Transform.LocalPosition;

@@ -121,6 +121,7 @@ internal sealed partial class ContentBuilder : IReferenceScope
         if (name.Length == 0) Fault(path, "expected a template name");
         string? problem = null;
         var source = name.Length == 0 ? null : _templates.GetForCopy(name, out problem);
+        if (source != null && !_templates.Admit(name, out problem)) source = null;
         if (source == null)
         {
             if (name.Length > 0) Fault(path, problem ?? $"no template '{name}'");
