@@ -83,7 +83,8 @@ def button(oid, label, pos, on_click, size=(192, 64), font=18, click_sound=True)
               "selectedColor": "#ffffff", "pressedColor": "#b8b8b8", "disabledColor": "#60606090", "onClick": on_click}]
     if click_sound:
         comps.append({"type": "SoundOnPressButton", "audioSource": "@clicks", "clipToPlay": "sound:menu_click"})
-    return {"id": oid, "name": oid, "components": comps, "children": [text("Label", label, (0, -2), (size[0] - 8, size[1] - 8), font)]}
+    # The label keeps off the button's rim (its border is drawn 12 pixels wide), so it always stands on the face.
+    return {"id": oid, "name": oid, "components": comps, "children": [text("Label", label, (0, -2), (size[0] - 24, size[1] - 24), font)]}
 
 
 def panel(name, pos, size, children, oid=None, active=True, extra=None):
@@ -152,7 +153,8 @@ def sound_settings(music_slider=None, effects_slider=None, music_button=None, ef
 
 def title(s, y=-300, font=54, width=None):
     # The plate fits the words, so it hides as little of the backdrop as it can.
-    w = width or min(900, int(len(s) * font * 0.62) + 40)
+    # Even sizes keep the plate's edges on whole pixels.
+    w = width or min(900, (int(len(s) * font * 0.62) + 40) // 2 * 2)
     return plated("Title", s, (0, y), (w, font + 16), font)
 
 
@@ -180,7 +182,7 @@ def main_menu():
         ("Quit", "Quit", [call("@mainmenu", "MainMenu_Mobile", "QuitGame")]),
     ]
     ui = canvas([title("HopQuest", -302, 72),
-                 plated("Tagline", "Five gems open every door", (0, -240), (320, 24), 18),
+                 plated("Tagline", "Five gems open every door", (0, -234), (320, 24), 18),
                  panel("Buttons", (0, 45), (300, 520), column(entries, -216)),
                  plated("Hint", "Arrows or d-pad to choose, Enter or A to press, Escape or B to go back", (0, 332), (880, 24), 18),
                  marker()])
@@ -218,11 +220,13 @@ def main_menu():
 def world_select():
     m = "@menu"
     entries = [(f"World{i + 1}", w[0], [call(m, "loadscene", w[4])]) for i, w in enumerate(WORLDS)]
-    top = -36 * len(entries) - 80
+    # The worlds, a gap, then Quick select and Main menu, centred on the panel with room all round.
+    n = len(entries)
+    top = -(72 * n + 88) // 2
     buttons = column(entries, top, 72)
-    buttons.append(button("Quick", "Quick select", (0, top + 72 * len(entries) + 16), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
-    buttons.append(button("Back", "Main menu", (0, top + 72 * len(entries) + 88), [call(m, "loadscene", "MainMenu")]))
-    ui = canvas([title("Choose a world"), panel("Buttons", (0, 20), (320, -2 * top + 48), buttons),
+    buttons.append(button("Quick", "Quick select", (0, top + 72 * n + 16), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
+    buttons.append(button("Back", "Main menu", (0, top + 72 * n + 88), [call(m, "loadscene", "MainMenu")]))
+    ui = canvas([title("Choose a world"), panel("Buttons", (0, 20), (320, 72 * n + 88 + 64 + 40), buttons),
                  plated("Note", "A world opens once you reach its first level", (0, 300), (440, 24), 18), marker()])
     objs = backdrop() + [ui] + menu_common("World1", back="Back") + [
         {"id": "worlds", "name": "WorldUnlock", "components": [{"type": "worldselect", "worldButtons": [f"@World{i + 1}:Button" for i in range(len(WORLDS))],
@@ -345,7 +349,7 @@ def settings():
     y = -170
     step = 62
     def label(s, yy):
-        return text(f"Label{yy}", s, (-215, yy), (330, 40), 18, INK, "MiddleLeft")
+        return text(f"Label{yy}", s, (-230, yy), (300, 40), 18, INK, "MiddleLeft")
     rows += [label("Master volume", y), slider("Master", (130, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
                                                                    call("@menu", "gamesettings", "SetMasterVolume", "value")]), slider_value("Master", (330, y))]
     y += step

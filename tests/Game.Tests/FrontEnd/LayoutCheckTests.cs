@@ -1,0 +1,115 @@
+using HopQuest.Engine;
+using HopQuest.Game.Tests.LevelScenes;
+using HopQuest.Game.Tests.SavedData;
+using Norvik.HopQuest2D;
+
+namespace HopQuest.Game.Tests.FrontEnd;
+
+/// <summary>The layout and contrast check over every screen a player reads that is not a level, and the level's panels.</summary>
+public class LayoutCheckTests
+{
+    // Every scene of the build list that is not a level (the developer's start screen, test and demo scenes aside).
+    public static TheoryData<string> Screens()
+    {
+        var table = LevelFiles.Table();
+        var data = new TheoryData<string>();
+        foreach (var s in table.FrontEnd) data.Add(s);
+        foreach (var l in table.Levels()) data.Add(l.Loading);
+        foreach (var s in table.Others)
+            if (s is not ("ArcadeTest" or "UiDemo" or "Start")) data.Add(s);
+        return data;
+    }
+
+    private static string Report(List<string> faults) => faults.Count + " faults:\n" + string.Join("\n", faults);
+
+    [Theory, MemberData(nameof(Screens))]
+    public void Every_screen_reads_well(string scene)
+    {
+        using var w = new FrontEndWorld();
+        // Answered, so the main menu shows itself; the question has its own case below.
+        Preferences.SetInt("UserConsent", 1);
+        w.Open(scene);
+        // Past the opening fade, before a loading screen moves on.
+        w.Frames(40);
+        Assert.Equal(scene, w.Rt.Scenes.ActiveName);
+        var faults = LayoutCheck.Faults(w.Rt, scene);
+        Assert.True(faults.Count == 0, Report(faults));
+    }
+
+    [Fact]
+    public void The_consent_question_reads_well()
+    {
+        using var w = new FrontEndWorld();
+        w.Open("MainMenu");
+        w.Frames(40);
+        Assert.NotNull(UiRoots.Of(w.Rt).TopScope);
+        var faults = LayoutCheck.Faults(w.Rt, "MainMenu consent");
+        Assert.True(faults.Count == 0, Report(faults));
+    }
+
+    public static TheoryData<string> OneLevelAKit => new() { "savanna0", "snow1", "forest1", "volcano1" };
+
+    [Theory, MemberData(nameof(OneLevelAKit))]
+    public void The_pause_menu_reads_well(string level)
+    {
+        var input = new ScriptedInput();
+        using var w = new FrontEndWorld(input: input);
+        w.Open(level);
+        w.Frames(90);
+        input.Tap(w, Key.Escape);
+        w.Frames(2);
+        Assert.True(w.Rt.FindComponent<PauseMenu_Mobile>()!.isPaused);
+        var faults = LayoutCheck.Faults(w.Rt, level + " pause");
+        Assert.True(faults.Count == 0, Report(faults));
+    }
+
+    [Theory, MemberData(nameof(OneLevelAKit))]
+    public void The_death_menu_reads_well(string level)
+    {
+        using var w = new FrontEndWorld();
+        Preferences.SetInt("PlayerCurrentLives", 4);
+        w.Open(level);
+        w.Frames(90);
+        HealthManager_Mobile.currentHealth = 0;
+        w.Frames(3);
+        Assert.True(w.Rt.FindObject("DeathMenu", includeInactive: true)!.ActiveInHierarchy);
+        var faults = LayoutCheck.Faults(w.Rt, level + " death");
+        Assert.True(faults.Count == 0, Report(faults));
+    }
+
+    // The screens as they were before this check: WorldSelect's button below its panel, All levels' names across the
+    // panel's border, and Game over's light words on a white cloud are all found.
+    [Theory]
+    [InlineData("WorldSelect", "reaches past its panel")]
+    [InlineData("WorldSelect", "overlaps")]
+    [InlineData("LEVELS", "contrast")]
+    [InlineData("GAMEOVER", "contrast")]
+    public void The_check_finds_the_faults_of_the_screens_as_they_were(string scene, string fault)
+    {
+        var dir = Directory.CreateTempSubdirectory("hq-layout-").FullName;
+        try
+        {
+            var content = SavedDataFixture.ContentDir;
+            Directory.CreateSymbolicLink(Path.Combine(dir, "templates"), Path.Combine(content, "templates"));
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "FrontEnd", "Fixtures", scene + ".before.json"), Path.Combine(dir, "scenes", scene + ".json"));
+            File.WriteAllText(Path.Combine(dir, "build.json"), "{\"scenes\": [\"" + scene + "\"]}");
+            using var w = new FrontEndWorld();
+            w.Rt.Scenes.Source = new ContentSceneSource(dir);
+            w.Open(scene);
+            w.Frames(40);
+            var faults = LayoutCheck.Faults(w.Rt, scene + " before");
+            Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 21.0)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 1.0)]
+    [InlineData(0.4627f, 0.4627f, 0.4627f, 1f, 1f, 1f, 4.54)]
+    public void Contrast_is_the_ratio_of_relative_luminances(float r, float g, float b, float pr, float pg, float pb, double expected)
+    {
+        Assert.Equal(expected, LayoutCheck.Contrast(new Color(r, g, b), new System.Numerics.Vector3(pr, pg, pb)), 2);
+    }
+}
