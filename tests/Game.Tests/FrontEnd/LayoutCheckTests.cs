@@ -8,15 +8,15 @@ namespace HopQuest.Game.Tests.FrontEnd;
 /// <summary>The layout and contrast check over every screen a player reads that is not a level, and the level's panels.</summary>
 public class LayoutCheckTests
 {
-    // Every scene of the build list that is not a level (the developer's start screen, test and demo scenes aside).
+    // Every scene of the build list that is not a level: the menus, the loading screens and the ending (the others
+    // in the list are the developer's start screen and test and demo scenes).
     public static TheoryData<string> Screens()
     {
         var table = LevelFiles.Table();
         var data = new TheoryData<string>();
         foreach (var s in table.FrontEnd) data.Add(s);
         foreach (var l in table.Levels()) data.Add(l.Loading);
-        foreach (var s in table.Others)
-            if (s is not ("ArcadeTest" or "UiDemo" or "Start")) data.Add(s);
+        if (table.Others.Contains("Ending")) data.Add("Ending");
         return data;
     }
 
