@@ -30,7 +30,7 @@ public class KeyAliasTests
     }
 
     [Fact]
-    public void The_content_table_reads_A_as_Left_D_as_Right_and_Right_Shift_as_Left_Shift()
+    public void The_default_table_reads_A_as_Left_D_as_Right_and_Right_Shift_as_Left_Shift()
     {
         var aliases = InputFixture.Bindings.KeyAliases;
         Assert.Equal([new KeyAlias(Key.A, Key.Left), new KeyAlias(Key.D, Key.Right), new KeyAlias(Key.RightShift, Key.LeftShift)], aliases);
