@@ -31,6 +31,7 @@ public static class Bench
             Behaviours(Figure);
             PhysicsBench.Run(Figure);
             InputControlsBench.Run(Figure, rt => Measure(rt));
+            CombatBench.Run(Figure, rt => Measure(rt));
             var contentDir = ContentLocator.Find(content);
             if (contentDir != null)
             {

@@ -60,6 +60,9 @@ public sealed partial class Runtime
     /// <summary>True while a frame runs (a routine that yields between frames resumes in the coming one).</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in world steps and their contact calls since the runtime started (for benches).</summary>
+    public long PhysicsTicks { get; private set; }
+
     /// <summary>Physics steps run in the last frame.</summary>
     public int StepsLastFrame { get; private set; }
 
@@ -139,7 +142,9 @@ public sealed partial class Runtime
             {
                 RunPhase(Phase.PhysicsStep);
                 BeforeWorldStep?.Invoke((float)step);
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 Physics?.Step((float)step);
+                PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             }
             catch (Exception e) { ReportError(null, $"Physics step failed: {e}"); }
             finally
