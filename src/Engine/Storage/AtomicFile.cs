@@ -22,6 +22,27 @@ public static class AtomicFile
 
     public static string TempPath(string path) => path + TempSuffix;
 
+    /// <summary>
+    /// Keeps a damaged file out of the way as NAME.corrupt-TIME (never deleted) and returns the new file name, or the old
+    /// one (with an error logged) when it cannot be moved.
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            return Path.GetFileName(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not set the damaged file {path} aside: {e.Message}");
+            return Path.GetFileName(path);
+        }
+    }
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Writes the bytes as the new content of <paramref name="path"/>; IO faults are thrown to the caller.</summary>

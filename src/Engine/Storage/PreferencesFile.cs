@@ -244,20 +244,5 @@ internal static class PreferencesFile
     }
 
     /// <summary>Renames a damaged file to NAME.corrupt-TIME and returns the new name (or the old one if it cannot move).</summary>
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(path, target);
-            return Path.GetFileName(target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not set the damaged file {path} aside: {e.Message}");
-            return Path.GetFileName(path);
-        }
-    }
+    private static string MoveAside(string path) => AtomicFile.SetAside(path);
 }

@@ -35,3 +35,34 @@ public static class OnScreenControlsRule
             || MathF.Abs(input.GetPadAxis((int)GamepadAxis.LeftY, GamepadState.AnyPad)) > padDeadZone;
     }
 }
+
+/// <summary>A HUD of on-screen controls that follows <see cref="OnScreenControlsRule"/>; each kit has its own component on this base.</summary>
+public abstract class OnScreenControlsToggle : Component
+{
+    /// <summary>The object holding the stick and buttons (this object's first child when not set).</summary>
+    public SceneObject? controls;
+    public bool visibleAtStart;
+    /// <summary>How far a pad stick must move to count as pad input.</summary>
+    public float padDeadZone = 0.5f;
+
+    /// <summary>Whether the controls are shown now.</summary>
+    public bool visible;
+
+    protected override void OnCreate()
+    {
+        if (controls == null && Transform.ChildCount > 0) controls = Transform.GetChild(0).Object;
+        Show(visibleAtStart);
+    }
+
+    protected override void OnEarly()
+    {
+        var next = OnScreenControlsRule.Next(Runtime.Input, visible, padDeadZone);
+        if (next != visible) Show(next);
+    }
+
+    private void Show(bool on)
+    {
+        visible = on;
+        controls?.SetActive(on);
+    }
+}

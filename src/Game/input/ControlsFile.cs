@@ -198,27 +198,10 @@ public static class ControlsFile
 
     private static void Corrupt(string path, string why)
     {
-        var kept = SetAside(path);
+        var kept = AtomicFile.SetAside(path);
         Log.Error($"{FileName} is damaged ({why}); the default controls are used. The damaged file is kept as {kept}.");
     }
 
-    // Named as the preferences name a damaged file: NAME.corrupt-TIME.
-    private static string SetAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(path, target);
-            return Path.GetFileName(target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not set the damaged file {path} aside: {e.Message}");
-            return Path.GetFileName(path);
-        }
-    }
 
     // The other kits' sections survive a write; a file that does not read is set aside first and started afresh.
     private static JsonObject ReadRootForWrite(string path)

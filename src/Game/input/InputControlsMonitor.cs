@@ -52,7 +52,7 @@ public class InputControlsMonitor : Component
             _heldLight[i] = Light(i, 1);
             _upLight[i] = Light(i, 2);
         }
-        _pauseText = Label("PauseClicks", "Pause clicks: 0", 0, n + 1);
+        _pauseText = Label("PauseClicks", "Pause clicks: 0", 0, n);
     }
 
     protected override void OnFrame()

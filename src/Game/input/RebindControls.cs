@@ -80,7 +80,7 @@ public class RebindControls : Component
         // Menus take no input meanwhile, so the key chosen does not also move or press anything.
         Input.Capture = true;
         _releaseCaptureAt = -1;
-        (pad ? _padText : _keyText)[control].text = pad ? "press a pad button…" : "press a key…";
+        (pad ? _padText : _keyText)[control].text = pad ? "press a pad button..." : "press a key...";
         (pad ? _padCell : _keyCell)[control].color = waitingColor;
     }
 
