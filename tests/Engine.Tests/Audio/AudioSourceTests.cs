@@ -7,16 +7,9 @@ public sealed class AudioSourceTests : IDisposable
     public AudioSourceTests() => AudioListener.Volume = 1f;
     public void Dispose() => AudioListener.Volume = 1f;
 
-    /// <summary>A silent clip of the given length at 1 kHz.</summary>
-    private static AudioClip Clip(string name, float seconds) => new(name, new short[(int)(seconds * 1000)], 1000);
+    private static AudioClip Clip(string name, float seconds) => AudioRig.Clip(name, seconds);
 
-    private static (Runtime Rt, NullAudio Device) Start()
-    {
-        var rt = new Runtime();
-        var device = new NullAudio();
-        rt.AudioDevice = device;
-        return (rt, device);
-    }
+    private static (Runtime Rt, NullAudio Device) Start() => AudioRig.Start();
 
     private static AudioSource Source(Runtime rt, AudioClip? clip, Action<AudioSource>? setup = null)
     {

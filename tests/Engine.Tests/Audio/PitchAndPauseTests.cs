@@ -7,15 +7,9 @@ public sealed class PitchAndPauseTests : IDisposable
     public PitchAndPauseTests() { AudioListener.Volume = 1f; HopQuest.Engine.Audio.ResetRandomPitch(); }
     public void Dispose() => AudioListener.Volume = 1f;
 
-    private static AudioClip Clip(string name, float seconds) => new(name, new short[(int)(seconds * 1000)], 1000);
+    private static AudioClip Clip(string name, float seconds) => AudioRig.Clip(name, seconds);
 
-    private static (Runtime Rt, NullAudio Device) Start()
-    {
-        var rt = new Runtime();
-        var device = new NullAudio();
-        rt.AudioDevice = device;
-        return (rt, device);
-    }
+    private static (Runtime Rt, NullAudio Device) Start() => AudioRig.Start();
 
     private static AudioSource Source(Runtime rt, string name, AudioClip? clip, bool loop = false)
     {
