@@ -56,6 +56,13 @@ def text(name, s, pos, size, font=18, color=INK, align="MiddleCenter", outline=F
     return o
 
 
+def wrapped(t, overflow="Shrink"):
+    """A text that breaks between words to fit its rectangle (and shrinks rather than spill out of it)."""
+    t["components"][1]["wrap"] = True
+    t["components"][1]["overflow"] = overflow
+    return t
+
+
 PLATE = "#1b1325c8"
 
 
@@ -194,8 +201,8 @@ def main_menu():
                                                                 {"type": "ModalScope", "firstSelected": "@accept:Button", "closeOnCancel": True}],
             "children": [panel("Box", (0, 0), (720, 420), [
                 text("Heading", "Adverts and your privacy", (0, -145), (640, 40), 27),
-                text("Body", "HopQuest may show a short card between levels.\nMay we tailor those cards to you?\nYou can change your answer later under Privacy.",
-                     (0, -70), (640, 110), 18),
+                wrapped(text("Body", "HopQuest may show a short card between levels.\nMay we tailor those cards to you?\nYou can change your answer later under Privacy.",
+                             (0, -70), (640, 110), 18)),
                 button("accept", "Yes, fine", (-170, 60), [call("@sdk", "initialisationSDK", "MainmenuYES")], size=(240, 64)),
                 button("refuse", "No, thanks", (170, 60), [call("@sdk", "initialisationSDK", "MainmenuNO")], size=(240, 64)),
                 button("learn", "Learn more", (0, 150), [call("@sdk", "initialisationSDK", "linktoLearnMore")], size=(240, 56)),

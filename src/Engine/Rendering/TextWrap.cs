@@ -37,10 +37,17 @@ public sealed class TextWrap
     /// <summary>The measured width of a line of the last layout.</summary>
     public float Width(int index) => _width[index];
 
-    /// <summary>Whether the last layout's lines fit a rectangle at a line height.</summary>
-    public bool Fits(int count, UiRect r, float size)
+    /// <summary>How far one line is below the last in the painter's font (its own gap between lines included).</summary>
+    public static float LineAdvance(IPainter painter, float size)
     {
-        if (count * size > r.Height + 0.01f) return false;
+        var gap = painter.MeasureText("A\nA", size).Y - painter.MeasureText("A", size).Y;
+        return gap > 0f ? gap : size;
+    }
+
+    /// <summary>Whether the last layout's lines fit a rectangle, one <paramref name="advance"/> apart.</summary>
+    public bool Fits(int count, UiRect r, float advance)
+    {
+        if (count * advance > r.Height + 0.01f) return false;
         for (var i = 0; i < count; i++)
             if (_width[i] > r.Width + 0.01f) return false;
         return true;

@@ -133,15 +133,18 @@ public sealed class UiPass : IDrawPass
         }
         var fontSize = (float)Math.Max(1, text.fontSize);
         var count = _wrap.Lay(chars, r.Width, fontSize, painter);
+        var advance = TextWrap.LineAdvance(painter, fontSize);
         if (text.overflow == TextOverflow.Shrink)
-            while (fontSize > 1 && !_wrap.Fits(count, r, fontSize))
+            while (fontSize > 1 && !_wrap.Fits(count, r, advance))
             {
                 fontSize = MathF.Max(1, fontSize - 1);
                 count = _wrap.Lay(chars, r.Width, fontSize, painter);
+                advance = TextWrap.LineAdvance(painter, fontSize);
             }
-        var clip = text.overflow == TextOverflow.Clip && !_wrap.Fits(count, r, fontSize);
+        var clip = text.overflow == TextOverflow.Clip && !_wrap.Fits(count, r, advance);
         if (clip) painter.PushClip(r.X, r.Y, r.Width, r.Height);
-        var block = count * fontSize;
+        // The block is its lines apart, the last one as tall as the font.
+        var block = count > 0 ? (count - 1) * advance + fontSize : 0f;
         var top = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - block) * 0.5f : r.Bottom - block;
         for (var i = 0; i < count; i++)
         {
@@ -149,7 +152,7 @@ public sealed class UiPass : IDrawPass
             if (line.IsEmpty) continue;
             var w = _wrap.Width(i);
             var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) * 0.5f : r.Right - w;
-            painter.DrawText(line, MathF.Round(x), MathF.Round(top + i * fontSize), fontSize, color);
+            painter.DrawText(line, MathF.Round(x), MathF.Round(top + i * advance), fontSize, color);
         }
         if (clip) painter.PopClip();
     }
