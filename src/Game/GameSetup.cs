@@ -9,6 +9,7 @@ public static class GameSetup
     {
         ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
         GameContentChecks.RegisterAll();
+        PlayerContentChecks.RegisterAll();
         ComponentRegistry.RegisterStaticClass(typeof(PlayerStates));
         WorldTableChecks.Register();
         ContentChecks.Register("input controls", InputControlsManager.CheckContent);
