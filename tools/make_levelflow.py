@@ -70,21 +70,14 @@ def trigger(size, circle=False):
 
 def templates():
     t = {}
+    # The main kit's character with a second collider (as the arcade one has: contacts must count it once) and its life keeper.
     t["Hero"] = {
-        "name": "Hero", "tag": "Player", "layer": "Player",
+        "template": "player/Character", "name": "Hero",
         "components": [
-            {"type": "Body", "constraints": "FreezeRotation", "gravityScale": 4, "interpolate": True, "canSleep": False},
-            {"type": "CircleCollider", "radius": 0.4, "offset": [0, -0.3], "friction": 0},
-            {"type": "BoxCollider", "size": [0.7, 1.1], "offset": [0, 0.1], "friction": 0},
-            {"type": "SpriteView", "sprite": "sprite:arcade/player_idle", "order": 10},
-            {"type": "Player"},
-            {"type": "PlayerHorizontalMovement", "velocity": 6, "canMoveToRight": True, "inputControlToRight": RIGHT,
-             "canMoveToLeft": True, "inputControlToLeft": LEFT, "howToChangeDirection": "DependingOnHisVelocity"},
-            {"type": "PlayerJump", "groundChecker": "@groundChecker", "radiusOfGroundChecker": 0.2, "jumpForce": 13, "inputControl": JUMP},
+            {"type": "CircleCollider", "radius": 0.35, "offset": [0, -0.3], "friction": 0},
             {"type": "PlayerLifeManager", "defaultHealth": 3, "defaultTotalLives": 3, "immunityTime": 1, "fillLenghtOfLife": True,
              "killPlayerWhenHealth0": True, "killPlayerWhenLives0": True, "deleteSavePointsOfCurrentLevelWhenLives0": True},
         ],
-        "children": [{"id": "groundChecker", "name": "GroundChecker", "position": [0, -0.72, 0]}],
     }
     t["Coin"] = {"name": "Coin", "components": [trigger(0.35, True), {"type": "SpriteView", "sprite": "sprite:arcade/coin_0", "order": 5},
                                               {"type": "Animator", "graph": "anim:arcade_coin"},
