@@ -243,25 +243,33 @@ def world_select():
     write("WorldSelect", objs)
 
 
-def level_grid(loading, first_number, cols, top, op_owner="loadscene", prefix="L", step=(164, 84), size=(112, 64)):
+def level_grid(loading, first_number, cols, top, op_owner="loadscene", prefix="L", step=(164, 104), size=(112, 64)):
+    """The level buttons in rows, each with its best score / coins written under it (by levelbests)."""
     out = []
     for i, scene in enumerate(loading):
         r, c = divmod(i, cols)
         n = min(cols, len(loading) - r * cols)
         x = (c - (n - 1) / 2) * step[0]
+        y = top + r * step[1]
         owner = "levelselect" if scene.startswith("LoadingForest") and op_owner == "mixed" else "loadscene"
-        out.append(button(f"{prefix}{i + 1}", str(first_number + i), (x, top + r * step[1]), [call("@menu", owner, scene)], size=size, font=27))
+        out.append(button(f"{prefix}{i + 1}", str(first_number + i), (x, y), [call("@menu", owner, scene)], size=size, font=27))
+        out.append(text(f"{prefix}{i + 1}Best", "", (x, y + size[1] // 2 + 12), (size[0] + 40, 22), 18, INK, oid=f"{prefix}{i + 1}Best"))
     return out
 
 
+def level_bests(prefix, levels):
+    return {"type": "levelbests", "bestTexts": [f"@{prefix}{i + 1}Best:Text" for i in range(len(levels))], "levelScenes": list(levels)}
+
+
 def world_level_select(index):
-    name, loading, _, first, scene = WORLDS[index]
+    name, loading, levels, first, scene = WORLDS[index]
     grid = level_grid(loading, first, 4, -60, op_owner="mixed")
     back = [button("Back", "Worlds", (-130, 150), [call("@menu", "loadscene", "WorldSelect")]),
             button("Home", "Main menu", (130, 150), [call("@menu", "levelselect", "mainMenu")])]
-    ui = canvas([title(f"{name}"), plated("Sub", f"World {index + 1}: levels {first} to {first + len(loading) - 1}", (0, -226), (300, 24), 18),
+    ui = canvas([title(f"{name}"), plated("Sub", f"World {index + 1}: levels {first} to {first + len(loading) - 1}; under each, its best score / coins",
+                                          (0, -226), (600, 24), 18),
                  panel("Levels", (0, 30), (740, 420), grid + back), marker()])
-    objs = backdrop(TINTS[name]) + [ui] + menu_common("L1", back="Back")
+    objs = backdrop(TINTS[name]) + [ui] + menu_common("L1", back="Back", extra_components=[level_bests("L", levels)])
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
@@ -304,12 +312,12 @@ def all_levels():
 
 
 def arcade_level_selection():
-    name, loading, _, first, _ = WORLDS[0]
+    name, loading, levels, first, _ = WORLDS[0]
     grid = level_grid(loading, first, 4, -60)
     back = [button("AllLevels", "All levels", (-130, 150), [call("@menu", "loadscene2", "BackToLevels")]),
             button("Home", "Main menu", (130, 150), [call("@menu", "loadscene", "MainMenu")])]
     ui = canvas([title("Quick select"), panel("Levels", (0, 30), (740, 420), grid + back), marker()])
-    objs = backdrop() + [ui] + menu_common("L1", back="AllLevels")
+    objs = backdrop() + [ui] + menu_common("L1", back="AllLevels", extra_components=[level_bests("L", levels)])
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
@@ -526,6 +534,26 @@ def death_menu(oid, restart, home, root_extra=None, title_id="deathTitle"):
                        [text("Title", "You fell!", (0, -96), (420, 56), 40, INK, oid=title_id)] + buttons, "deathMarker", root_extra=root_extra)
 
 
+def level_card_template():
+    """The level-complete card: drawn above the door's fade, this run's score and coins beside their bests."""
+    def cell(oid, s, x, y, w, align="MiddleCenter", color=INK, font=27):
+        return text(oid, s, (x, y), (w, 40), font, color, align, oid=oid)
+    rows = [text("Title", "Level complete!", (0, -104), (460, 56), 40, INK),
+            cell("HeadRun", "This run", 30, -44, 120, color="#8a3a10", font=18), cell("HeadBest", "Best", 170, -44, 120, color="#8a3a10", font=18),
+            cell("ScoreLabel", "Score", -150, 4, 160, "MiddleLeft"), cell("cardScore", "0", 30, 4, 120), cell("cardBestScore", "0", 170, 4, 120),
+            cell("CoinsLabel", "Coins", -150, 52, 160, "MiddleLeft"), cell("cardCoins", "0", 30, 52, 120), cell("cardBestCoins", "0", 170, 52, 120),
+            text("NewBest", "A new best!", (0, 104), (300, 36), 18, "#8a3a10", oid="cardNewBest")]
+    canvas_obj = {"id": "cardCanvas", "name": "LevelCardCanvas", "active": False,
+                  "components": [{"type": "Canvas", "sortOrder": 40, "drawAboveOverlay": True},
+                                 {"type": "ModalScope", "closeOnCancel": False}],
+                  "children": [panel("Panel", (0, 0), (520, 300), rows)]}
+    root = {"id": "root", "name": "LevelCard",
+            "components": [{"type": "LevelCompleteCard_Mobile", "card": "@cardCanvas", "scoreText": "@cardScore:Text", "coinsText": "@cardCoins:Text",
+                            "bestScoreText": "@cardBestScore:Text", "bestCoinsText": "@cardBestCoins:Text", "newBest": "@cardNewBest"}],
+            "children": [canvas_obj]}
+    write_template("arcade/LevelCard", root)
+
+
 def write_template(name, obj):
     with open(os.path.join(TEMPLATES, name + ".json"), "w") as f:
         json.dump(obj, f, indent=1)
@@ -553,6 +581,22 @@ def object_span(textual, oid):
             if depth == 0:
                 return start, i + 1
         i += 1
+
+
+def ensure_after(path, after_id, obj):
+    """Puts an object into a hand-kept template right after another one, or rewrites it where it already is."""
+    with open(path) as f:
+        textual = f.read()
+    if '"id": "%s"' % obj["id"] in textual:
+        replace_object(path, obj["id"], lambda _: obj)
+        return
+    _, b = object_span(textual, after_id)
+    line_start = textual.rindex("\n", 0, textual.rindex("{", 0, textual.index('"id": "%s"' % after_id))) + 1
+    indent = " " * (len(textual[line_start:]) - len(textual[line_start:].lstrip(" ")))
+    new = json.dumps(obj, indent=1).replace("\n", "\n" + indent)
+    textual = textual[:b] + ",\n" + indent + new + textual[b:]
+    with open(path, "w") as f:
+        f.write(textual)
 
 
 def replace_object(path, oid, build):
@@ -584,6 +628,7 @@ def level_kits():
         path = os.path.join(TEMPLATES, kit, "LevelKit.json")
         replace_object(path, "deathMenu", lambda _: {"id": "deathMenu", "template": "arcade/DeathMenu"})
         replace_object(path, "levelManager", manager)
+        ensure_after(path, "deathMenu", {"id": "levelCard", "template": "arcade/LevelCard"})
 
 
 def arcade_test_objects():
@@ -626,6 +671,7 @@ def main():
     settings()
     controls()
     pause_template()
+    level_card_template()
     level_kits()
     for w in TABLE.worlds:
         for lv in w.levels:

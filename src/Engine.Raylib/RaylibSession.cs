@@ -35,6 +35,7 @@ public sealed class RaylibSession : IDisposable
             // The UI, then the overlay, over the world.
             Graphics.AddPass(new UiPass());
             Graphics.AddPass(new UiOverlayPass());
+            Graphics.AddPass(new UiPass { AboveOverlay = true });
             _uiPasses = true;
         }
         if (scripted) return;

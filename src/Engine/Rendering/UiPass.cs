@@ -4,13 +4,17 @@ namespace HopQuest.Engine;
 /// <summary>Draws the screen canvases after the world: images, raw images and texts from their vertex streams, clipped by masks.</summary>
 public sealed class UiPass : IDrawPass
 {
+    /// <summary>Which screen canvases this pass draws: those under the overlay (the usual pass) or those above it.</summary>
+    public bool AboveOverlay { get; init; }
+
     private readonly List<UiDrawItem> _items = new();
     private readonly Dictionary<ImageData, Sprite> _rawSprites = new();
 
     public void Draw(Runtime runtime, IPainter painter)
     {
         UiRoots.Of(runtime).BuildDrawList(_items, screenOnly: true);
-        for (var i = 0; i < _items.Count; i++) DrawItem(_items[i], painter);
+        for (var i = 0; i < _items.Count; i++)
+            if (_items[i].Canvas.drawAboveOverlay == AboveOverlay) DrawItem(_items[i], painter);
     }
 
     /// <summary>Draws one graphic of a draw list inside its masks.</summary>

@@ -12,6 +12,8 @@ public sealed class Canvas : Component
 {
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
     public int sortOrder;
+    /// <summary>Screen canvases: drawn after the immediate-mode overlay, so a card stays readable over a fade.</summary>
+    public bool drawAboveOverlay;
     /// <summary>World canvases: reference pixels per world unit.</summary>
     public float pixelsPerUnit = 100f;
     /// <summary>World canvases: the camera that draws them and turns the pointer onto them; null uses the main camera.</summary>

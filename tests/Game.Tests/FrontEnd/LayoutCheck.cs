@@ -21,6 +21,7 @@ internal sealed class BackdropFrame : IPainter
         var f = new BackdropFrame();
         f.DrawWorld(rt);
         new UiPass().Draw(rt, f);
+        new UiPass { AboveOverlay = true }.Draw(rt, f);
         return f;
     }
 

@@ -177,3 +177,64 @@ public class KeyAliasLevelTests
         Assert.Equal(left, right, 3);
     }
 }
+
+/// <summary>Finishing savanna0 by its replay: the card shows over the door's way on, stores the bests and the level select shows them.</summary>
+public class LevelCompleteCardTests
+{
+    [Fact]
+    public void The_card_shows_the_run_stores_its_bests_and_the_level_select_shows_them()
+    {
+        var replay = InputScript.Load(Path.Combine(LevelFiles.Content(), "replays", "savanna0.input"));
+        using var w = new FrontEndWorld(input: replay);
+        w.Open("savanna0");
+        LevelCompleteCard_Mobile? card = null;
+        var score = -1;
+        var coins = -1;
+        List<string>? faults = null;
+        for (var f = 0; f < 4000 && w.Rt.Scenes.ActiveName == "savanna0"; f++)
+        {
+            w.Frames(1);
+            if (w.Rt.Scenes.ActiveName != "savanna0") break;
+            var c = w.Rt.FindComponent<LevelCompleteCard_Mobile>();
+            if (c is { Shown: true } && card == null)
+            {
+                card = c;
+                score = ScoreManager_Mobile.score;
+                coins = NumberOfCoins_Mobile.score;
+                Assert.True(c.card!.ActiveInHierarchy);
+                Assert.True(c.card.GetComponent<Canvas>()!.drawAboveOverlay);
+                Assert.Equal(score.ToString(), c.scoreText!.Shown.ToString());
+                Assert.Equal(coins.ToString(), c.bestCoinsText!.Shown.ToString());
+                faults = LayoutCheck.Faults(w.Rt, "savanna0 level card");
+                // The card is a modal panel: the pause toggle does nothing under it.
+                Assert.NotNull(UiRoots.Of(w.Rt).TopScope);
+            }
+        }
+        Assert.NotNull(card);
+        Assert.True(score > 0 && coins > 0, $"score {score} coins {coins}");
+        Assert.True(faults!.Count == 0, string.Join("\n", faults));
+        Assert.NotEqual("savanna0", w.Rt.Scenes.ActiveName);
+        Assert.Equal(score, Preferences.GetInt("bestScore.savanna0", -1));
+        Assert.Equal(coins, Preferences.GetInt("bestCoins.savanna0", -1));
+
+        w.Open("world1levelselect");
+        Assert.Equal($"{score} / {coins}", w.Find<Text>("L1Best").text);
+        Assert.Equal("", w.Find<Text>("L2Best").text);
+    }
+
+    [Theory]
+    [InlineData(null, 50, 50, true)]
+    [InlineData(80, 50, 80, false)]
+    [InlineData(30, 50, 50, true)]
+    [InlineData(0, 0, 0, false)]
+    [InlineData(null, 0, 0, true)]
+    public void A_best_only_rises(int? stored, int run, int expected, bool raised)
+    {
+        Preferences.Reset();
+        if (stored is { } s) Preferences.SetInt("bestScore.x", s);
+        Assert.Equal(raised, LevelCompleteCard_Mobile.StoreBest("bestScore.x", run, out var best));
+        Assert.Equal(expected, best);
+        Assert.Equal(expected, Preferences.GetInt("bestScore.x", -1));
+        Preferences.Reset();
+    }
+}

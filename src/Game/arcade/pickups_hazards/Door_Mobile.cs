@@ -44,6 +44,9 @@ public class Door_Mobile : Component
     private float _openSince = -1f;
     private bool _leaving;
 
+    /// <summary>The exit's way on has started (the level-complete card shows over it).</summary>
+    public bool Leaving => _leaving && isInGame;
+
     protected override void OnCreate() => player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
 
     protected override void OnFrame()
