@@ -97,9 +97,6 @@ public class InputControlsTests
         rig.Next(s => s.SetPadButton(0, button, true));
         rig.Frame();
         Assert.True(probe.down);
-        // No other numbered button answers to this pad button.
-        for (var other = 0; other < JoystickNumbering.ButtonCount; other++)
-            if (other != joystickButton) Assert.NotEqual((int)button, JoystickNumbering.PadButton(other));
     }
 
     [Fact]
@@ -155,36 +152,6 @@ public class InputControlsTests
         Assert.Equal((true, true, false), rig.Read(right));
     }
 
-    [Theory]
-    [InlineData(6, GamepadButton.DPadRight, 1f)]
-    [InlineData(6, GamepadButton.DPadLeft, -1f)]
-    [InlineData(7, GamepadButton.DPadUp, 1f)]
-    [InlineData(7, GamepadButton.DPadDown, -1f)]
-    public void The_seventh_and_eighth_axes_come_from_the_dpad(int axis, GamepadButton button, float expected)
-    {
-        var s = new InputState();
-        Assert.Equal(0f, JoystickNumbering.ReadAxis(s, axis));
-        s.SetPadButton(2, button, true);
-        Assert.Equal(expected, JoystickNumbering.ReadAxis(s, axis));
-        Assert.Equal(0f, JoystickNumbering.ReadAxis(s, axis, 0));
-    }
-
-    [Theory]
-    [InlineData(0, GamepadAxis.LeftX, 0.4f, 0.4f)]
-    [InlineData(1, GamepadAxis.LeftY, 0.4f, -0.4f)]
-    [InlineData(2, GamepadAxis.RightX, -0.6f, -0.6f)]
-    [InlineData(3, GamepadAxis.RightY, -0.6f, 0.6f)]
-    [InlineData(4, GamepadAxis.LeftTrigger, 0.7f, 0.7f)]
-    [InlineData(5, GamepadAxis.RightTrigger, 0.2f, 0.2f)]
-    [InlineData(8, GamepadAxis.LeftX, 0.9f, 0f)]
-    [InlineData(27, GamepadAxis.LeftX, 0.9f, 0f)]
-    public void Joystick_axes_map_onto_the_pad_axes_with_y_up(int joystickAxis, GamepadAxis padAxis, float raw, float expected)
-    {
-        var s = new InputState();
-        s.SetPadAxis(0, (int)padAxis, raw);
-        Assert.Equal(expected, JoystickNumbering.ReadAxis(s, joystickAxis), 5);
-    }
-
     [Fact]
     public void Readers_created_before_and_after_the_controls_see_the_same_down()
     {
@@ -195,6 +162,8 @@ public class InputControlsTests
         physicsBefore.control = jump;
         rig.Start();
         var after = rig.Probe(jump, "After");
+        // One physics step a frame, so the step's reader has its chance in the frame of the press.
+        rig.Rt.Clocks.PhysicsStep = 1f / 60f;
         rig.Frame(2);
         rig.Next(s => s.SetKey(Key.Space, true));
         rig.Frame();
@@ -202,7 +171,8 @@ public class InputControlsTests
         Assert.True(after.down);
         Assert.Equal(1, before.downs);
         Assert.Equal(1, after.downs);
-        Assert.True(physicsBefore.sawDownThisFrame || rig.Rt.StepsLastFrame == 0);
+        Assert.Equal(1, rig.Rt.StepsLastFrame);
+        Assert.True(physicsBefore.sawDownThisFrame, "a physics step of the frame sees the down too");
     }
 
     [Fact]

@@ -72,7 +72,12 @@ public sealed class RebindingTests : IDisposable
     [Fact]
     public void A_new_process_reads_controls_json_and_holds_jump_on_w()
     {
-        File.WriteAllText(FilePath, """{"version": 1, "main": {"keyboard": {"Jump": "w"}, "pad": {}}}""");
+        using (var s = new Screen(_dir.FullName))
+        {
+            s.Rebind.KeyButton(s.Rig.Index("Jump"))!.Press();
+            s.Key(Key.W);
+        }
+        Assert.Equal("w", (string)Saved()!["main"]!["keyboard"]!["Jump"]!);
         var script = Path.Combine(_dir.FullName, "w.input");
         File.WriteAllText(script, "10 down W\n30 up W\n40 down Space\n50 up Space\n");
         var report = Path.Combine(_dir.FullName, "report.json");
