@@ -35,6 +35,8 @@ public class PlayerActivator : Component
             {
                 character.Transform.SetParent(null);
                 character.SetActive(true);
+                // A character that was already enabled (created before us) would otherwise leave a discarded sibling registered.
+                if (candidate.IsActiveAndEnabled) candidate.SetValuesOfStaticVariables();
             }
             else
             {

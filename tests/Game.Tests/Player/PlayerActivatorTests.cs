@@ -94,3 +94,28 @@ public class PlayerActivatorTests
         Assert.Empty(Log.Errors);
     }
 }
+
+public class PlayerActivatorOrderTests
+{
+    [Fact]
+    public void Characters_created_before_the_chooser_still_leave_the_kept_one_registered()
+    {
+        using var rig = new CharacterRig(floor: false);
+        var parent = rig.Rt.CreateObject("Characters");
+        var kept = (SceneObject?)null;
+        for (var i = 0; i < 4; i++)
+        {
+            var c = rig.Rt.CreateObject("Character" + i, parent.Transform);
+            c.AddComponent<Player>().playerIdentification = i;
+            if (i == 1) kept = c;
+        }
+        // Every child is created and enabled already, the last one registered; the chooser comes afterwards.
+        Assert.Equal("Character3", Player.instance!.Name);
+        var activator = new PlayerActivator { playerToActivate = 1 };
+        parent.AddComponent(activator);
+        Assert.Same(kept, Player.instance);
+        rig.Frames(1);
+        Assert.Same(kept, Player.instance);
+        Assert.Null(kept!.Parent);
+    }
+}
