@@ -22,10 +22,8 @@ public sealed class Transform : Component
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    // Only the forward matrix is kept: every object pays for it, and inverses are asked for far less often.
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private Matrix4x4 _inverse = Matrix4x4.Identity;
-    private bool _inverseDirty = true;
-    private bool _singular;
 
     /// <summary>Raised each time this transform or one of its parents changes (physics keeps bodies in step by it).</summary>
     public int Version { get; private set; }
@@ -104,7 +102,7 @@ public sealed class Transform : Component
     public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return _world; } }
 
     /// <summary>The inverse of <see cref="LocalToWorldMatrix"/> (a zero scale maps everything onto the origin).</summary>
-    public Matrix4x4 WorldToLocalMatrix { get { UpdateInverse(); return _inverse; } }
+    public Matrix4x4 WorldToLocalMatrix => TryInverse(out var inverse) ? inverse : default;
 
     /// <summary>Drawn mirrored in the plane: its world matrix flips the x and y axes' turning order.</summary>
     public bool IsMirrored
@@ -139,8 +137,7 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        UpdateInverse();
-        if (!_singular) return Vector3.Transform(world, _inverse);
+        if (TryInverse(out var inverse)) return Vector3.Transform(world, inverse);
         // A zero scale on some axis: undo what can be undone, and put the lost axes at zero.
         var p = Vector3.Transform(world - _position, Quaternion.Inverse(_rotation));
         return new Vector3(SafeDiv(p.X, _lossyScale.X), SafeDiv(p.Y, _lossyScale.Y), SafeDiv(p.Z, _lossyScale.Z));
@@ -186,10 +183,13 @@ public sealed class Transform : Component
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
             var parentWorld = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
             var placed = LocalMatrix(_localPosition, _localRotation, _localScale) * parentWorld;
-            if (!Near(placed, world) && !(parent?._singular ?? false))
+            var invertible = true;
+            var toParent = Matrix4x4.Identity;
+            if (parent != null) invertible = parent.TryInverse(out toParent);
+            if (!Near(placed, world) && invertible && Decompose(world * toParent, out var r, out var sc))
             {
-                var local = parent == null ? world : world * parent.WorldToLocalMatrix;
-                if (Decompose(local, out var r, out var sc)) { _localRotation = r; _localScale = sc; }
+                _localRotation = r;
+                _localScale = sc;
             }
         }
         MarkChanged();
@@ -284,7 +284,6 @@ public sealed class Transform : Component
     private void MarkChanged()
     {
         Version++;
-        _inverseDirty = true;
         if (_worldDirty) { foreach (var c in ChildList) c.MarkChanged(); return; }
         _worldDirty = true;
         foreach (var c in ChildList) c.MarkChanged();
@@ -310,12 +309,10 @@ public sealed class Transform : Component
         _worldDirty = false;
     }
 
-    private void UpdateInverse()
+    private bool TryInverse(out Matrix4x4 inverse)
     {
         UpdateWorld();
-        if (!_inverseDirty) return;
-        _singular = !Matrix4x4.Invert(_world, out _inverse);
-        _inverseDirty = false;
+        return Matrix4x4.Invert(_world, out inverse);
     }
 
     /// <summary>Scale, then turn, then move, as rows: p · S · R + T.</summary>
