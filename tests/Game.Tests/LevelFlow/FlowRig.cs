@@ -154,6 +154,20 @@ public sealed class FlowScene(Runtime rt)
         return o;
     }
 
+    /// <summary>A moving object without gravity and one box collider (a mount, a crate).</summary>
+    public SceneObject Mover(string name, Vector2 at, string tag)
+    {
+        var o = Rt.CreateObject(name);
+        o.Tag = tag;
+        o.Layer = LayerMask.NameToLayer("Player");
+        o.Transform.Position = new Vector3(at, 0);
+        var body = o.AddComponent<Body>();
+        body.gravityScale = 0f;
+        body.canSleep = false;
+        o.AddComponent<BoxCollider>().size = new Vector2(1.2f, 1f);
+        return o;
+    }
+
     public GameOverManager Manager(Action<GameOverManager>? set = null)
     {
         var o = Rt.CreateObject("FinishLevelController");

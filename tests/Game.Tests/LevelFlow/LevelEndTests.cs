@@ -80,6 +80,51 @@ public sealed class LevelEndTests : IDisposable
         Assert.False(Panel.ActiveSelf);
     }
 
+    [Theory]
+    // a save point reached, the life keeper deletes it when lives run out: the continue window is offered
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void RunningOutOfLivesOffersTheContinueOnlyWithASavePointItKeeps(bool reached, bool deleteSavePoint, bool offered)
+    {
+        TarvoSavedData.Player.PlayerStats.SetTotalLives(1);
+        TarvoSavedData.Player.PlayerStats.SetHealth(1);
+        Level();
+        var life = _rig.S.Hero!.AddComponent<PlayerLifeManager>();
+        life.defaultHealth = 3;
+        life.defaultTotalLives = 3;
+        life.killPlayerWhenLives0 = true;
+        life.deleteSavePointsOfCurrentLevelWhenLives0 = deleteSavePoint;
+        _rig.Frames(1);
+        if (reached) Pass(20);
+        TarvoSavedData.Player.PlayerStats.SetHealth(0);
+        life.RefreshLife();
+        _rig.Frames(2);
+        Assert.Equal(offered, Window.ActiveSelf);
+        Assert.Equal(!offered, Panel.ActiveSelf);
+        Assert.Equal(!offered, _m.finishLevel);
+    }
+
+    [Fact]
+    public void AFrozenBodyIsKinematicUntilTheContinue()
+    {
+        Level(m => m.disableRigidbody2DOfPlayer = true);
+        var body = _rig.S.Hero!.GetComponent<Body>()!;
+        body.Velocity = new Vector2(3, 0);
+        Pass(10);
+        _m.FinishTheGame("lose", true);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        _rig.S.Add<ButtonToReappearPlayerInSavePoint>("Continue").Click();
+        Assert.False(body.IsKinematic);
+    }
+
+    private void Pass(float x)
+    {
+        _rig.Move(x, 0);
+        _rig.Frames(3);
+    }
+
     [Fact]
     public void ALossWithoutASavePointShowsThePanelAndWarnsWithoutOne()
     {

@@ -175,6 +175,31 @@ public sealed class PlayerLifeTests : IDisposable
     }
 
     [Theory]
+    // sendDamagesToThePlayer, riding, health after, mount health after
+    [InlineData(false, true, 3f, 4f)]  // the ridden mount takes the hit
+    [InlineData(true, true, 2f, 5f)]   // sent on to the character
+    [InlineData(false, false, 3f, 5f)] // a mount nobody rides is not hit
+    public void HitsOnAMount(bool sendDamagesToThePlayer, bool riding, float healthAfter, float mountAfter)
+    {
+        Stats.SetHealth(3);
+        Level(_ => { }, r => r.sendDamagesToThePlayer = sendDamagesToThePlayer);
+        var mount = _rig.S.Mover("Horse", new Vector2(-10, 0), "Mount");
+        var life = mount.AddComponent<MountLifeManager>();
+        life.health = 5;
+        _rig.S.Hero = mount;
+        _rig.Frames(1);
+        if (riding)
+        {
+            PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerIsRidingAMount, true);
+            DismountOfPlayer.currentMount = mount;
+        }
+        _rig.Move(5, 0);
+        _rig.Frames(3);
+        Assert.Equal(healthAfter, FlowRig.Health);
+        Assert.Equal(mountAfter, life.health);
+    }
+
+    [Theory]
     [InlineData(2.5f, 3)]
     [InlineData(3f, 3)]
     [InlineData(0.2f, 1)]
