@@ -18,27 +18,22 @@ public class ShowScore : Component
     public List<SceneObject?> objectsToActivate = new();
     public Text? thisText;
 
-    private static SceneRequestFlag _refresh;
-    private static int _raises;
+    private static ScoreRefreshRequest _refresh;
     private int _seen = -1;
     private ScoreText _writer;
     private bool _missingReported;
 
-    static ShowScore() => StaticState.Register(nameof(ShowScore), () => { _refresh = default; _raises = 0; });
+    static ShowScore() => StaticState.Register(nameof(ShowScore), () => _refresh = default);
 
     /// <summary>A score changed this frame; every display redraws before the frame ends.</summary>
     public static bool refreshScores
     {
         get => _refresh.Value;
-        set
-        {
-            if (value) _raises++;
-            _refresh.Value = value;
-        }
+        set => _refresh.Value = value;
     }
 
     /// <summary>How many times a change was announced (displays compare it with what they last drew).</summary>
-    public static int Raises => _raises;
+    public static int Raises => _refresh.Raises;
 
     protected override void OnCreate()
     {
@@ -49,12 +44,12 @@ public class ShowScore : Component
 
     protected override void OnFrame()
     {
-        if (_seen != _raises) RefreshScores();
+        if (_seen != Raises) RefreshScores();
     }
 
     protected override void OnLateFrame()
     {
-        if (_seen != _raises) RefreshScores();
+        if (_seen != Raises) RefreshScores();
         // The first display to finish the frame hands the change on to the score wins.
         if (refreshScores)
         {
@@ -78,7 +73,7 @@ public class ShowScore : Component
 
     public void RefreshScores()
     {
-        _seen = _raises;
+        _seen = Raises;
         var value = Value();
         if (!dontShowText) _writer.Write(thisText, value, format);
         if (activateObjects) ActivateAt(value);

@@ -12,22 +12,17 @@ public class ShowTotalScoreOfWorld : Component
     public List<SceneObject?> objectsToActivate = new();
     public Text? thisText;
 
-    private static SceneRequestFlag _refresh;
-    private static int _raises;
+    private static ScoreRefreshRequest _refresh;
     private int _seen = -1, _seenScores = -1;
     private ScoreText _writer;
 
-    static ShowTotalScoreOfWorld() => StaticState.Register(nameof(ShowTotalScoreOfWorld), () => { _refresh = default; _raises = 0; });
+    static ShowTotalScoreOfWorld() => StaticState.Register(nameof(ShowTotalScoreOfWorld), () => _refresh = default);
 
     /// <summary>A best score may have changed this frame.</summary>
     public static bool refreshScores
     {
         get => _refresh.Value;
-        set
-        {
-            if (value) _raises++;
-            _refresh.Value = value;
-        }
+        set => _refresh.Value = value;
     }
 
     protected override void OnCreate() => thisText ??= GetComponent<Text>();
@@ -35,7 +30,7 @@ public class ShowTotalScoreOfWorld : Component
     protected override void OnEnable() => RefreshScores();
 
     // A score raised this frame reaches this display even when no score display runs after it.
-    private bool Stale => _seen != _raises || _seenScores != ShowScore.Raises;
+    private bool Stale => _seen != _refresh.Raises || _seenScores != ShowScore.Raises;
 
     protected override void OnFrame()
     {
@@ -54,7 +49,7 @@ public class ShowTotalScoreOfWorld : Component
 
     public void RefreshScores()
     {
-        _seen = _raises;
+        _seen = _refresh.Raises;
         _seenScores = ShowScore.Raises;
         var value = Scores.Score.GetTotalBestScoreOfWorld(worldToShowTotalScore, indexOfScoreselected);
         _writer.Write(thisText, value, format);

@@ -90,6 +90,22 @@ public sealed class ScoreTests : IDisposable
         Assert.Equal(after, Scores.Score.GetBestScoreOfLevel(FlowRig.Coins, L1));
     }
 
+    [Theory]
+    [InlineData(false, 1f)] // a solid crate: the collision pays
+    [InlineData(true, 0f)]  // a trigger is not a collision
+    public void ACollisionPickupPaysOnCollisionsOnly(bool trigger, float paid)
+    {
+        Level(s =>
+        {
+            var crate = s.Zone<ScoreIncreaser_OnCollision>("Crate", new Vector2(5, 0), new Vector2(1, 1), trigger);
+            crate.indexOfScoreselected = FlowRig.Coins;
+            crate.valueToIncrease = 1;
+        });
+        _rig.S.Hero!.GetComponent<Body>()!.Velocity = new Vector2(4, 0);
+        _rig.Frames(90);
+        Assert.Equal(paid, Scores.Score.GetScoreOfLevel(FlowRig.Coins));
+    }
+
     [Fact]
     public void EnterOnlyOnceWithoutDestructionPaysOnceAndStays()
     {
