@@ -21,7 +21,10 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
+        // The audio library's own warnings (and the sound system's, on a machine without a sound card) stay off the console.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStderr.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return;
         Log.Warning("No audio device: the game runs silent.");
         _silent = new NullAudio();

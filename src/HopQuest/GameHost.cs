@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using HopQuest.Engine;
 
@@ -8,12 +9,60 @@ public static class GameHost
 {
     public const int Failure = 1;
 
+    /// <summary>Exit codes of a run stopped by a signal, as shells report them (128 + the signal's number).</summary>
+    public const int StoppedByInterrupt = 130, StoppedByTerminate = 143;
+
+    /// <summary>How long a run goes without a display when nothing says how long (a remote shell must not look hung).</summary>
+    public const int NoDisplayFrames = 300;
+
+    /// <summary>Mistakes on the command line found before anything runs: a message and exit code 2, or null.</summary>
+    public static string? UsageProblem(RunOptions o)
+    {
+        if (o.DataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir needs a folder (an empty one would mean the real save folder).";
+            if (File.Exists(o.DataDir)) return $"--data-dir '{o.DataDir}' is a file, not a folder.";
+        }
+        if (o.ScreenshotFile != null && o.Headless) return "--screenshot needs a window: it cannot be used with --headless.";
+        foreach (var (option, path) in new[] { ("--report", o.ReportFile), ("--record", o.RecordFile), ("--screenshot", o.ScreenshotFile) })
+        {
+            if (path == null) continue;
+            if (CannotWrite(path) is { } why) return $"{option} '{path}' cannot be written: {why}";
+        }
+        return null;
+    }
+
+    /// <summary>Why a file cannot be written there, or null; makes its folder, and leaves no file behind that was not there.</summary>
+    private static string? CannotWrite(string path)
+    {
+        try
+        {
+            if (path.Length == 0) return "no file name";
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
     public static int Run(RunOptions o, TextWriter stdout, TextWriter stderr)
     {
+        if (UsageProblem(o) is { } usage)
+        {
+            stderr.WriteLine(ConsoleText.Printable(usage));
+            return Program.BadArguments;
+        }
         var contentDir = ContentLocator.Find(o.ContentDir);
         if (contentDir == null)
         {
-            stderr.WriteLine(o.ContentDir == null ? "Cannot find the content folder (use --content DIR)." : $"Content folder '{o.ContentDir}' does not exist.");
+            stderr.WriteLine(o.ContentDir == null ? "Cannot find the content folder (use --content DIR)." : ConsoleText.Printable($"Content folder '{o.ContentDir}' does not exist."));
             return Failure;
         }
         var dataDir = ContentLocator.DataDir(o.DataDir);
@@ -33,18 +82,25 @@ public static class GameHost
             {
                 if (!File.Exists(o.InputFile))
                 {
-                    stderr.WriteLine($"Input script '{o.InputFile}' does not exist.");
+                    stderr.WriteLine(ConsoleText.Printable($"Input script '{o.InputFile}' does not exist."));
                     return Failure;
                 }
                 input = Boot.LoadInputScript(o.InputFile);
             }
 
             HopQuest.RaylibBackend.RaylibSession? window = null;
+            var frames = o.Frames;
             if (!o.Headless)
             {
-                // Without a display we say so once and run headless.
+                // Without a display we say so once and run headless; asked for nothing in particular, only briefly.
                 window = HopQuest.RaylibBackend.RaylibSession.TryOpen(out var why);
-                if (window == null) stderr.WriteLine($"{why}: running headless.");
+                if (window == null && frames == null && o.InputFile == null)
+                {
+                    frames = NoDisplayFrames;
+                    stderr.WriteLine($"HopQuest needs a display to play ({why}); ran the start-up scene headless for {NoDisplayFrames} frames. " +
+                                     "Use --headless to run without a window until stopped.");
+                }
+                else if (window == null) stderr.WriteLine($"{why}: running headless.");
             }
             using var windowScope = window;
 
@@ -66,7 +122,7 @@ public static class GameHost
             var start = o.Scene ?? (runtime.Scenes.BuildList.Count > 0 ? runtime.Scenes.BuildList[0] : null);
             if (start == null || !runtime.Scenes.Exists(start))
             {
-                stderr.WriteLine(start == null ? "content/build.json lists no scene." : $"Scene '{start}' does not exist.");
+                stderr.WriteLine(start == null ? "content/build.json lists no scene." : UnknownScene(start, runtime));
                 return Failure;
             }
 
@@ -74,7 +130,7 @@ public static class GameHost
             foreach (var given in o.Watch)
             {
                 var w = Watcher.Parse(given, out var error);
-                if (w == null) { stderr.WriteLine(error); return Program.BadArguments; }
+                if (w == null) { stderr.WriteLine(ConsoleText.Printable(error)); return Program.BadArguments; }
                 watchers.Add(w);
             }
             if (watchers.Count > 0)
@@ -82,28 +138,52 @@ public static class GameHost
 
             Preferences.Open(dataDir);
             Preferences.AttachTo(runtime);
+            // Ctrl+C and SIGTERM end the run the way its last frame would: saved, reported, screenshot taken.
+            // A second signal is not caught, so a run that does not stop can still be ended.
+            var stoppedBy = 0;
+            void Stop(PosixSignalContext ctx, int code)
+            {
+                if (stoppedBy != 0) return;
+                ctx.Cancel = true;
+                stoppedBy = code;
+                runtime.QuitRequested = true;
+            }
+            using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => Stop(ctx, StoppedByInterrupt));
+            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => Stop(ctx, StoppedByTerminate));
             try
             {
                 runtime.Scenes.LoadNow(start);
-                if (window != null && o.ScreenshotFile != null && o.Frames is > 0)
+                var limit = frames ?? int.MaxValue;
+                if (window != null && o.ScreenshotFile != null && limit > 0)
                 {
-                    runtime.Run(o.Frames.Value - 1);
+                    // The last frame drawn goes into the screenshot, however the run ends.
+                    runtime.Run(limit == int.MaxValue ? limit : limit - 1);
+                    runtime.QuitRequested = false;
                     window.Graphics.RequestScreenshot(o.ScreenshotFile);
                     runtime.Run(1);
                 }
-                else runtime.Run(o.Frames ?? int.MaxValue);
+                else runtime.Run(limit);
             }
             finally
             {
                 Preferences.Close();
             }
 
-            if (o.ReportFile != null) RunReport.Write(o.ReportFile, RunReport.Build(runtime, watchers));
-            return 0;
+            if (o.ReportFile != null)
+            {
+                try { RunReport.Write(o.ReportFile, RunReport.Build(runtime, watchers)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine(ConsoleText.Printable($"Could not write the report {o.ReportFile}: {e.Message}"));
+                    return Failure;
+                }
+            }
+            if (stoppedBy != 0) stderr.WriteLine(stoppedBy == StoppedByInterrupt ? "Stopped by Ctrl+C." : "Stopped by SIGTERM.");
+            return stoppedBy;
         }
         catch (ContentException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine(ConsoleText.Printable(e.Message));
             return Failure;
         }
         finally
@@ -115,6 +195,33 @@ public static class GameHost
 
     /// <summary>Whether a run may start the system browser: a window run that no input script drives.</summary>
     public static bool OpensBrowser(bool windowOpen, RunOptions o) => windowOpen && !o.Headless && o.InputFile == null;
+
+    private static string UnknownScene(string name, Runtime runtime)
+    {
+        var names = runtime.Scenes.Source is ContentSceneSource content ? content.SceneNames() : [.. runtime.Scenes.BuildList];
+        var close = ConsoleText.Closest(name, names);
+        var hint = close.Count switch
+        {
+            0 => "",
+            1 => $"; did you mean {close[0]}?",
+            _ => $"; did you mean {string.Join(", ", close.Take(close.Count - 1))} or {close[^1]}?",
+        };
+        return ConsoleText.Printable($"Scene '{name}' does not exist{hint} (the scenes subcommand lists them)");
+    }
+
+    /// <summary>The scenes subcommand: the build list, the start-up scene first, one name a line.</summary>
+    public static int Scenes(string? content, TextWriter stdout, TextWriter stderr)
+    {
+        var contentDir = ContentLocator.Find(content);
+        if (contentDir == null)
+        {
+            stderr.WriteLine("Cannot find the content folder (use --content DIR).");
+            return Failure;
+        }
+        var source = new ContentSceneSource(contentDir);
+        foreach (var name in source.BuildList) stdout.WriteLine(ConsoleText.Printable(name));
+        return 0;
+    }
 
     public static int CheckContent(RunOptions o, TextWriter stdout, TextWriter stderr)
     {

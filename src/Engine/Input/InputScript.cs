@@ -24,9 +24,26 @@ public sealed class InputScript : IInputSource
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ReadCapped(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "", e.Message); }
         return Parse(text, path);
+    }
+
+    /// <summary>The most an input script may hold: hours of play are a few megabytes, and an endless source stops here.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    private static string ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var buffer = new byte[64 * 1024];
+        using var held = new MemoryStream();
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (held.Length + n > MaxBytes) throw new IOException($"more than {MaxBytes / (1024 * 1024)} MB: not an input script");
+            held.Write(buffer, 0, n);
+        }
+        return System.Text.Encoding.UTF8.GetString(held.GetBuffer(), 0, (int)held.Length);
     }
 
     public static InputScript Parse(string text, string file = "input script")
