@@ -76,16 +76,9 @@ public class InputControlsTests
     }
 
     [Theory]
-    [InlineData(0, GamepadButton.A)]
+    // The whole table is the engine's (JoystickNumberingTests); here the control reads through it.
     [InlineData(1, GamepadButton.B)]
-    [InlineData(2, GamepadButton.X)]
-    [InlineData(3, GamepadButton.Y)]
-    [InlineData(4, GamepadButton.LeftShoulder)]
-    [InlineData(5, GamepadButton.RightShoulder)]
-    [InlineData(6, GamepadButton.Back)]
-    [InlineData(7, GamepadButton.Start)]
     [InlineData(8, GamepadButton.LeftThumb)]
-    [InlineData(9, GamepadButton.RightThumb)]
     [InlineData(10, GamepadButton.Guide)]
     public void Joystick_button_numbers_map_onto_the_pad_buttons(int joystickButton, GamepadButton button)
     {
