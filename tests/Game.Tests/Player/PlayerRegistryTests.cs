@@ -201,3 +201,19 @@ public class PlayerRegistryTests
         Assert.Equal(1f, rig.Character.Transform.LocalScale.X);
     }
 }
+
+public class PlayerCopyTests
+{
+    [Fact]
+    public void Copies_of_a_character_keep_timers_of_their_own()
+    {
+        using var rig = new CharacterRig(floor: false);
+        var template = rig.Rt.CreateObject("Template");
+        template.SetActive(false);
+        template.AddComponent<Player>();
+        var a = rig.Rt.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<Player>()!;
+        var b = rig.Rt.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<Player>()!;
+        Assert.NotSame(a.timerToTurnFalseStates, b.timerToTurnFalseStates);
+        Assert.NotSame(template.GetComponent<Player>()!.timerToTurnFalseStates, a.timerToTurnFalseStates);
+    }
+}
