@@ -82,10 +82,26 @@ public static class AtomicFile
             Options = FileOptions.None,
         };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
-        using var stream = new FileStream(path, options);
-        // The creation mode passes through the umask; set it outright so no umask widens or narrows it.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UserOnly);
-        stream.Write(data);
-        stream.Flush(flushToDisk: true);
+        var stream = new FileStream(path, options);
+        try
+        {
+            // The creation mode passes through the umask; set it outright so no umask widens or narrows it.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UserOnly);
+            stream.Write(data);
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A write that failed (a full disk) leaves no half-written file behind.
+            try
+            {
+                stream.Dispose();
+            }
+            catch (IOException) { }
+            try { File.Delete(path); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }
