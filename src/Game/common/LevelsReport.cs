@@ -87,15 +87,21 @@ public static class LevelsReport
     // Component types that make an object count as one thing of a kind (the exact type); a child of a counted object
     // is not counted again.
     private static readonly Type[] GemKinds = [typeof(GemsPickUp_Mobile)];
-    private static readonly Type[] CoinKinds = [typeof(CoinPickup_Mobile)];
+    private static readonly Type[] CoinKinds = [typeof(CoinPickup_Mobile), typeof(ScoreIncreaser_OnTrigger), typeof(ScoreIncreaser_OnCollision)];
     private static readonly Type[] EnemyKinds =
     [
         typeof(EnemyHealthManager_Mobile), typeof(boss1), typeof(boss2), typeof(TikiTurret_Mobile), typeof(TikiEnemy_Mobile),
         typeof(FlyingEnemiesGroup_Mobile), typeof(FlyingEnemyMove_Mobile), typeof(EnemyPatrol_Mobile), typeof(Fish_Mobile),
     ];
     private static readonly Type[] HazardKinds =
-        [typeof(HurtPlayerOnContact_Mobile), typeof(MineExplosive_Mobile), typeof(KillPlayer_Mobile), typeof(BridgeTrap_Mobile), typeof(LavaGeyser_Mobile), typeof(FallingIcicle_Mobile)];
-    private static readonly Type[] CheckpointKinds = [typeof(CheckPoint_Mobile)];
+        [typeof(HurtPlayerOnContact_Mobile), typeof(MineExplosive_Mobile), typeof(KillPlayer_Mobile), typeof(BridgeTrap_Mobile), typeof(LavaGeyser_Mobile), typeof(FallingIcicle_Mobile), typeof(PlayerLifeReductor)];
+    private static readonly Type[] CheckpointKinds = [typeof(CheckPoint_Mobile), typeof(SavePoint)];
+
+    /// <summary>A main-kit level won by its scores alone has no goal object.</summary>
+    public const string MainKitScoreWin = "WinWithScore";
+
+    /// <summary>Test levels (their names start so) are listed and replayed like levels but counted apart from the game's.</summary>
+    public const string TestScenePrefix = "test_";
 
     /// <summary>Writes the table and its faults for a loaded content folder; the number of faults (0: the report passes).</summary>
     public static int Write(string contentDir, TextWriter stdout)
@@ -150,7 +156,11 @@ public static class LevelsReport
 
         WriteTable(stdout, ["scene", "size", "gems", "coins", "enemies", "hazards", "checkpoints", "next", "replay"], rows);
         foreach (var f in faults) stdout.WriteLine("fault: " + f);
-        stdout.WriteLine(faults.Count == 0 ? $"levels: {rows.Count} level(s), no faults" : $"levels: {faults.Count} fault(s)");
+        var tests = 0;
+        foreach (var r in rows)
+            if (r[0].StartsWith(TestScenePrefix, StringComparison.Ordinal)) tests++;
+        var counted = tests == 0 ? $"{rows.Count} level(s)" : $"{rows.Count - tests} level(s) and {tests} test scene(s)";
+        stdout.WriteLine(faults.Count == 0 ? $"levels: {counted}, no faults" : $"levels: {faults.Count} fault(s)");
         return faults.Count;
     }
 
@@ -323,7 +333,8 @@ public static class LevelsReport
 
     /// <summary>The main kit's goal in the scene, when that kit's goal component is registered.</summary>
     private static Component? Goal(Runtime runtime) =>
-        ComponentRegistry.Find(MainKitGoal) is { } type ? runtime.FindComponent(type, includeInactive: true) : null;
+        (ComponentRegistry.Find(MainKitGoal) is { } type ? runtime.FindComponent(type, includeInactive: true) : null)
+        ?? (ComponentRegistry.Find(MainKitScoreWin) is { } win ? runtime.FindComponent(win, includeInactive: true) : null);
 
     private static void CountTree(SceneObject obj, LevelSurvey s, bool counted)
     {
