@@ -26,7 +26,17 @@ public static class WeaponInventory
 
     public static class Bullets
     {
-        public static void SetBulletsToGun(int gunNumber, int newValue) => Preferences.SetInt("BulletsOfGun" + gunNumber, newValue);
+        // Read and written at every shot: the keys are built once per weapon number, not per call.
+        private static string[] _keys = [];
+
+        private static string KeyOf(int gunNumber)
+        {
+            if (gunNumber < 0 || gunNumber >= 256) return "BulletsOfGun" + gunNumber;
+            if (gunNumber >= _keys.Length) Array.Resize(ref _keys, gunNumber + 1);
+            return _keys[gunNumber] ??= "BulletsOfGun" + gunNumber;
+        }
+
+        public static void SetBulletsToGun(int gunNumber, int newValue) => Preferences.SetInt(KeyOf(gunNumber), newValue);
 
         /// <summary>The saved count; the weapon's default quantity until one is saved.</summary>
         public static int GetBulletsOfGun(int gunNumber)
@@ -35,7 +45,7 @@ public static class WeaponInventory
             var fallback = 0;
             if (weapons != null && gunNumber >= 0 && gunNumber < weapons.Count) fallback = weapons[gunNumber].defaultBulletQuantity;
             else SavedDataLog.ErrorOnce($"Weapon {gunNumber} is not in the weapon catalogue ({WeaponFactory.Path}); its ammunition starts at 0.");
-            return Preferences.GetInt("BulletsOfGun" + gunNumber, fallback);
+            return Preferences.GetInt(KeyOf(gunNumber), fallback);
         }
     }
 }

@@ -429,4 +429,30 @@ public class UseWeaponTests
         Assert.Equal(-1, WeaponInventory.Weapons.GetWeaponThatIsUsing());
         Assert.False(u.instantiatedWeapon.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Steady_fire_of_a_counted_gun_with_its_count_shown_allocates_nothing_once_warm(bool shown)
+    {
+        using var a = new Armory();
+        FaceRight();
+        WeaponInventory.Bullets.SetBulletsToGun(Repeater, 100000);
+        var text = a.Rig.Rt.CreateObject("Count").AddComponent<Text>();
+        var u = a.Wielder(Repeater, setUp: w =>
+        {
+            w.showBulletQuantity = shown;
+            w.textOfBullets = text;
+            w.formatBulletQuantity = "x 000";
+        });
+        a.Rig.Hold("Fire", true);
+        // Bullets live three seconds: by then the pools hold all that are ever in flight at once.
+        a.Rig.Frames(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        a.Rig.Frames(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.InRange(100000 - u.BulletsLeft, 72, 76);
+        if (shown) Assert.Equal($" x {u.BulletsLeft}", text.Shown.ToString());
+    }
 }
