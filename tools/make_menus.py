@@ -554,15 +554,47 @@ def level_card_template():
     write_template("arcade/LevelCard", root)
 
 
+ICONS = {"Stick": "icon_left_right", "Jump": "icon_jump", "Run": "icon_run", "Fire1": "icon_fire", "SWR": "icon_switch",
+         "ZoomOut": "icon_zoom", "Pause": "icon_pause"}
+
+
+def touch_controls():
+    """Each on-screen control shows what it does, and a pause button joins them (the template is otherwise kept by hand)."""
+    path = os.path.join(TEMPLATES, "arcade", "TouchControls.json")
+    with open(path) as f:
+        root = json.load(f)
+    controls = root["children"][0]["children"]
+    # Look-around and pause sit under the score and coins, not over them.
+    for c in controls:
+        if c["name"] == "ZoomOut":
+            next(x for x in c["components"] if x["type"] == "RectTransform")["anchoredPosition"] = [-40, 130]
+    if not any(c["name"] == "Pause" for c in controls):
+        controls.append({"name": "Pause", "components": [rect((-150, 139), (72, 72), (1, 0), pivot=(1, 0)),
+                                                         {"type": "Image", "sprite": "sprite:ui/button", "color": "#ffffffc0"},
+                                                         {"type": "OnScreenButton_Mobile", "buttonName": "Pause"}]})
+    for c in controls:
+        icon = ICONS.get(c["name"])
+        if not icon:
+            continue
+        size = next(x["sizeDelta"] for x in c["components"] if x["type"] == "RectTransform")
+        side = int(min(size) * 0.55) // 16 * 16 or 16
+        kids = [k for k in c.get("children", []) if k.get("name") != "Icon"]
+        # The stick's arrows sit on its track, under the knob.
+        kids.insert(0, {"name": "Icon", "components": [rect((0, 0), (side * 2 if c["name"] == "Stick" else side, side)),
+                                                      {"type": "Image", "sprite": f"sprite:ui/{icon}", "raycastTarget": False}]})
+        c["children"] = kids
+    write_template("arcade/TouchControls", root)
+
+
 def write_template(name, obj):
     with open(os.path.join(TEMPLATES, name + ".json"), "w") as f:
         json.dump(obj, f, indent=1)
         f.write("\n")
 
 
-def object_span(textual, oid):
-    """Where the object with this id sits in a JSON text: from its opening brace to its closing one."""
-    key = textual.index('"id": "%s"' % oid)
+def object_span(textual, oid, key_text=None):
+    """Where the object with this id (or this key text) sits in a JSON text: from its opening brace to its closing one."""
+    key = textual.index(key_text or '"id": "%s"' % oid)
     start = textual.rindex("{", 0, key)
     depth, i, in_str = 0, start, False
     while True:
@@ -599,11 +631,11 @@ def ensure_after(path, after_id, obj):
         f.write(textual)
 
 
-def replace_object(path, oid, build):
+def replace_object(path, oid, build, key_text=None):
     """Rewrites one object of a hand-kept template in place; the rest of the file keeps its own layout."""
     with open(path) as f:
         textual = f.read()
-    a, b = object_span(textual, oid)
+    a, b = object_span(textual, oid, key_text)
     new = json.dumps(build(json.loads(textual[a:b])), indent=1)
     line_start = textual.rindex("\n", 0, a) + 1
     indent = " " * (a - line_start) if textual[line_start:a].strip() == "" else ""
@@ -629,6 +661,11 @@ def level_kits():
         replace_object(path, "deathMenu", lambda _: {"id": "deathMenu", "template": "arcade/DeathMenu"})
         replace_object(path, "levelManager", manager)
         ensure_after(path, "deathMenu", {"id": "levelCard", "template": "arcade/LevelCard"})
+        # One HUD for every world: lives, health, gems, coins and score each with its icon or label.
+        with open(path) as f:
+            own_hud = '"name": "HUD"' in f.read()
+        if own_hud:
+            replace_object(path, "hud", lambda _: {"id": "hud", "template": "arcade/HUD"}, key_text='"name": "HUD"')
 
 
 def arcade_test_objects():
@@ -672,6 +709,7 @@ def main():
     controls()
     pause_template()
     level_card_template()
+    touch_controls()
     level_kits()
     for w in TABLE.worlds:
         for lv in w.levels:

@@ -238,3 +238,26 @@ public class LevelCompleteCardTests
         Preferences.Reset();
     }
 }
+
+public class OnScreenControlsTests
+{
+    // Every on-screen control shows an icon of what it does, and the pause button pauses.
+    [Fact]
+    public void Each_on_screen_control_has_its_icon_and_the_pause_button_pauses()
+    {
+        using var w = new FrontEndWorld(input: InputScript.Parse("100 button Pause down\n101 button Pause up", "test.txt"));
+        w.Open("savanna0");
+        var controls = w.Rt.FindObject("TouchControls", includeInactive: true)!;
+        var names = new List<string>();
+        foreach (var b in controls.GetComponentsInChildren<Component>(true))
+        {
+            if (b is not (OnScreenButton_Mobile or OnScreenStick_Mobile)) continue;
+            names.Add(b.Object.Name);
+            var icon = b.Transform.Find("Icon")?.Object.GetComponent<Image>();
+            Assert.True(icon?.sprite?.Name.StartsWith("ui/icon_", StringComparison.Ordinal) == true, $"{b.Object.Name} has no icon");
+        }
+        Assert.Equal(["Stick", "Jump", "Run", "Fire1", "SWR", "ZoomOut", "Pause"], names);
+        w.Frames(105);
+        Assert.True(w.Rt.FindComponent<PauseMenu_Mobile>()!.isPaused);
+    }
+}

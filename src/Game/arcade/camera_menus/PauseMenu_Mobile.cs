@@ -61,7 +61,8 @@ public class PauseMenu_Mobile : Component
         }
 
         // Under the death menu or another modal panel the pause has nothing to offer.
-        if ((Input.GetKeyDown(Key.Escape) || Input.GetButtonDown("Cancel")) && !AnotherPanelIsOpen()) isPaused = !isPaused;
+        var toggle = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown("Cancel") || VirtualInput.GetButtonDown("Pause");
+        if (toggle && !AnotherPanelIsOpen()) isPaused = !isPaused;
 
         var slowMo = wp3 != null && !wp3.IsDestroyed && wp3.slowMo;
         if (isPausedMotion && !isPaused) Freeze();
