@@ -97,7 +97,7 @@ public static class GameHost
                 if (window == null && frames == null && o.InputFile == null)
                 {
                     frames = NoDisplayFrames;
-                    stderr.WriteLine($"HopQuest needs a display to play ({why}); ran the start-up scene headless for {NoDisplayFrames} frames. " +
+                    stderr.WriteLine($"HopQuest needs a display to play ({why}): running the scene headless for {NoDisplayFrames} frames, then stopping. " +
                                      "Use --headless to run without a window until stopped.");
                 }
                 else if (window == null) stderr.WriteLine($"{why}: running headless.");

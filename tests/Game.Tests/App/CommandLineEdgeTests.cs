@@ -153,4 +153,22 @@ public class CommandLineEdgeTests : IDisposable
         Assert.True((int)json["frames"]! > 0);
         Assert.Contains("Stopped by", await errTask);
     }
+
+    [WindowFact]
+    public async Task AWindowRunKeepsTheSoundSystemsNoiseOffTheConsole()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(Program).Assembly.Location, "--frames", "30", "--content", RepoContent(), "--data-dir", Path.Combine(_dir, "data") })
+            psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi)!;
+        var output = child.StandardOutput.ReadToEndAsync();
+        var errors = child.StandardError.ReadToEndAsync();
+        await child.WaitForExitAsync();
+        Assert.Equal(0, child.ExitCode);
+        Assert.Equal("", await output);
+        // At most the game's own line about a missing sound card.
+        var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 1, string.Join("\n", lines));
+        Assert.All(lines, l => Assert.Contains("No audio device", l));
+    }
 }
