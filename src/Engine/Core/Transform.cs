@@ -16,14 +16,18 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    internal readonly List<Transform> ChildList = new(0);
+    // Most objects have no children: they share one empty list until a first child comes.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? _children;
+    internal List<Transform> ChildList => _children ?? NoChildren;
 
     private bool _worldDirty = true;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
-    // Only the forward matrix is kept: every object pays for it, and inverses are asked for far less often.
-    private Matrix4x4 _world = Matrix4x4.Identity;
+    // The world matrix's axes (its translation is _position); its fixed last column is not kept, and inverses are
+    // worked out when asked for: every object pays for what is kept.
+    private Vector3 _axisX = Vector3.UnitX, _axisY = Vector3.UnitY, _axisZ = Vector3.UnitZ;
 
     /// <summary>Raised each time this transform or one of its parents changes (physics keeps bodies in step by it).</summary>
     public int Version { get; private set; }
@@ -99,7 +103,10 @@ public sealed class Transform : Component
     /// The map from this object's own space to the world (row vectors: world = local · matrix), the product of
     /// the local matrices of the object and its parents.
     /// </summary>
-    public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return _world; } }
+    public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return World; } }
+
+    private Matrix4x4 World => new(_axisX.X, _axisX.Y, _axisX.Z, 0, _axisY.X, _axisY.Y, _axisY.Z, 0,
+        _axisZ.X, _axisZ.Y, _axisZ.Z, 0, _position.X, _position.Y, _position.Z, 1);
 
     /// <summary>The inverse of <see cref="LocalToWorldMatrix"/> (a zero scale maps everything onto the origin).</summary>
     public Matrix4x4 WorldToLocalMatrix => TryInverse(out var inverse) ? inverse : default;
@@ -110,7 +117,7 @@ public sealed class Transform : Component
         get
         {
             UpdateWorld();
-            return _world.M11 * _world.M22 - _world.M12 * _world.M21 < 0;
+            return _axisX.X * _axisY.Y - _axisX.Y * _axisY.X < 0;
         }
     }
 
@@ -132,7 +139,7 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local)
     {
         UpdateWorld();
-        return Vector3.Transform(local, _world);
+        return local.X * _axisX + local.Y * _axisY + local.Z * _axisZ + _position;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -168,10 +175,10 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        var world = _world;
-        _parent?.ChildList.Remove(this);
+        var world = World;
+        _parent?._children?.Remove(this);
         _parent = parent;
-        parent?.ChildList.Add(this);
+        parent?.OwnChildren.Add(this);
         if (keepWorld)
         {
             var pr = parent?.Rotation ?? Quaternion.Identity;
@@ -227,9 +234,9 @@ public sealed class Transform : Component
     /// <summary>Attaches under a parent keeping local values, with no lifecycle effects (object construction).</summary>
     internal void SetParentRaw(Transform parent)
     {
-        _parent?.ChildList.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = parent;
-        parent.ChildList.Add(this);
+        parent.OwnChildren.Add(this);
         MarkChanged();
     }
 
@@ -239,8 +246,9 @@ public sealed class Transform : Component
         set
         {
             if (_parent == null) { Object.Runtime.SetRootIndex(Object, value); return; }
-            _parent.ChildList.Remove(this);
-            _parent.ChildList.Insert(Math.Clamp(value, 0, _parent.ChildList.Count), this);
+            var siblings = _parent.OwnChildren;
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
         }
     }
 
@@ -292,27 +300,32 @@ public sealed class Transform : Component
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
+        var m = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (_parent == null)
         {
-            _position = _localPosition; _rotation = _localRotation; _lossyScale = _localScale;
-            _world = local;
+            _rotation = _localRotation; _lossyScale = _localScale;
         }
         else
         {
             _parent.UpdateWorld();
-            _world = local * _parent._world;
-            _position = _world.Translation;
+            m *= _parent.World;
             _rotation = Quaternion.Normalize(_parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
         }
+        _axisX = new Vector3(m.M11, m.M12, m.M13);
+        _axisY = new Vector3(m.M21, m.M22, m.M23);
+        _axisZ = new Vector3(m.M31, m.M32, m.M33);
+        // A root's position is its local one exactly.
+        _position = _parent == null ? _localPosition : m.Translation;
         _worldDirty = false;
     }
+
+    private List<Transform> OwnChildren => _children ??= new List<Transform>(2);
 
     private bool TryInverse(out Matrix4x4 inverse)
     {
         UpdateWorld();
-        return Matrix4x4.Invert(_world, out inverse);
+        return Matrix4x4.Invert(World, out inverse);
     }
 
     /// <summary>Scale, then turn, then move, as rows: p · S · R + T.</summary>
