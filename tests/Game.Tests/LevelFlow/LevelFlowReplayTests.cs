@@ -7,6 +7,51 @@ namespace HopQuest.Game.Tests.LevelFlow;
 
 public sealed class LevelFlowReplayTests
 {
+    // Level 2 by its goal under a countdown, level 3 by its three gems; "Next level" goes to the first level not cleared.
+    [Theory]
+    [InlineData("test_levelflow2", "World 1 - Level 2", "test_levelflow3")]
+    [InlineData("test_levelflow3", "World 1 - Level 3", "test_levelflow2")] // level 2 comes before the one just won
+    public void TheOtherTestLevelsAreWonAndLeadToTheFirstLevelNotCleared(string scene, string id, string next)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hq-levelflow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var report = Path.Combine(dir, "report.json");
+            var data = Path.Combine(dir, "data");
+            var input = Path.Combine(SavedDataFixture.ContentDir, "replays", scene + ".input");
+            var output = new StringWriter();
+            var code = HopQuest.App.Program.Execute(
+                ["--scene", scene, "--headless", "--input", input, "--frames", "400", "--data-dir", data, "--report", report], output, output);
+            Assert.True(code == 0, output.ToString());
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(0, doc.RootElement.GetProperty("errors").GetArrayLength());
+            Assert.Equal([scene, next], doc.RootElement.GetProperty("scenesLoaded").EnumerateArray().Select(e => e.GetString() ?? "").ToArray());
+            ReadBack(data);
+            Assert.True(Levels.IsLevelCleared(id));
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            DataAssets.Reset();
+            ProjectSettings.Current = new ProjectSettings();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // What a run saved, read back as a new start of the game would.
+    private static void ReadBack(string data)
+    {
+        StaticState.ResetAll();
+        TarvoSecureData.ResetState();
+        Preferences.Reset();
+        Preferences.Open(data);
+        DataAssets.Reset();
+        DataAssets.ContentRoot = SavedDataFixture.ContentDir;
+        ProjectSettings.Current = ProjectSettings.Load(Path.Combine(SavedDataFixture.ContentDir, "project.json"));
+    }
+
     // The real app in this process on a fresh data directory: coins, a hit, a save point, a death, the continue, the goal, "next".
     [Fact]
     public void TheFirstTestLevelIsPlayedThroughToTheNext()
@@ -49,14 +94,7 @@ public sealed class LevelFlowReplayTests
             Assert.True(clock[100] > clock[50]);
             Assert.Equal(clock[goal], clock[goal + 30]);
 
-            // What the run saved, read back as a new start of the game would.
-            StaticState.ResetAll();
-            TarvoSecureData.ResetState();
-            Preferences.Reset();
-            Preferences.Open(data);
-            DataAssets.Reset();
-            DataAssets.ContentRoot = SavedDataFixture.ContentDir;
-            ProjectSettings.Current = ProjectSettings.Load(Path.Combine(SavedDataFixture.ContentDir, "project.json"));
+            ReadBack(data);
             Assert.True(Levels.IsLevelCleared("World 1 - Level 1"));
             Assert.Equal(6f, Scores.Score.GetBestScoreOfLevel(0, "World 1 - Level 1"));
             Assert.Equal(6f, Scores.Accumulated.GetAccumulated(0));
