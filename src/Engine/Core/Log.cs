@@ -123,7 +123,12 @@ public static class Log
             if (linked.CanSeek) linked.Seek(0, SeekOrigin.End);
             return linked;
         }
-        if (plain) File.Move(path, path + PreviousSuffix, overwrite: true);
+        if (plain)
+        {
+            File.Move(path, path + PreviousSuffix, overwrite: true);
+            // A log kept from an older version may be world-readable; it is the user's alone now.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path + PreviousSuffix, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         var stream = new FileStream(path, options);

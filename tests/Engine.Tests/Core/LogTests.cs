@@ -54,7 +54,12 @@ public sealed class LogTests : IDisposable
     public void ThePreviousRunsLogIsKept()
     {
         var path = _dir.File("hopquest.log");
+        File.WriteAllText(path, "a log of an older version\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100); // 0644
         Log.OpenFile(path);
+        Assert.Equal("a log of an older version\n", File.ReadAllText(path + Log.PreviousSuffix));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + Log.PreviousSuffix));
         Log.Warning("prefs.json is damaged; kept as prefs.json.corrupt-1");
         Log.CloseFile();
         Log.OpenFile(path);
