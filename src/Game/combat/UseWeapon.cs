@@ -149,19 +149,17 @@ public class UseWeapon : Component
         var hand = weaponPosition != null ? weaponPosition.Transform : Transform;
         var r = hand.Rotation;
         if (left) r = new Quaternion(r.X, r.Y, -r.Z, r.W);
-        // Made under the hand at once (a collider joins the hand's body only when created there), with the world
-        // scale it would keep if made at the root, mirrored when facing left, and then moved under the hand.
-        var weapon = Instantiate(template, hand.Position, template.Transform.LocalRotation * r, hand);
-        var scale = template.Transform.LocalScale;
-        if (left) scale.X = -scale.X;
-        var handScale = hand.LossyScale;
-        weapon.Transform.LocalScale = new Vector3(Ratio(scale.X, handScale.X), Ratio(scale.Y, handScale.Y), Ratio(scale.Z, handScale.Z));
+        var weapon = Instantiate(template, hand.Position, template.Transform.LocalRotation * r);
+        if (left)
+        {
+            var s = weapon.Transform.LocalScale;
+            weapon.Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+        }
+        weapon.Transform.SetParent(hand, keepWorld: true);
         instantiatedWeapon = weapon;
         _muzzle = weapon.Transform.FindDeep("BulletInstantiator");
         RefreshUIWeapon();
     }
-
-    private static float Ratio(float a, float b) => b == 0f ? a : a / b;
 
     private bool FacingLeft() => usedBy == UsedBy.Enemy
         ? enemyStates != null && enemyStates.GetStateValue(EnemyStatesEnum.EnemyDirectionIsLeft)

@@ -309,12 +309,16 @@ public class UseWeaponTests
     [InlineData(UseWeapon.UsedBy.Enemy, false, true, false)]
     [InlineData(UseWeapon.UsedBy.Player, true, false, false)]
     [InlineData(UseWeapon.UsedBy.Player, false, true, true)]
-    public void A_holder_facing_left_holds_its_weapon_mirrored(UseWeapon.UsedBy by, bool enemyLeft, bool playerLeft, bool mirrored)
+    [InlineData(UseWeapon.UsedBy.Player, false, true, true, true)] // the character turned by its scale, as it turns itself
+    [InlineData(UseWeapon.UsedBy.Enemy, true, false, true, true)]
+    public void A_holder_facing_left_holds_its_weapon_mirrored(UseWeapon.UsedBy by, bool enemyLeft, bool playerLeft, bool mirrored,
+        bool holderMirrored = false)
     {
         using var a = new Armory();
         FaceRight(!playerLeft);
         var u = a.Wielder(Repeater, by, setUp: w =>
         {
+            if (holderMirrored) w.Transform.LocalScale = new Vector3(-1, 1, 1);
             var e = w.GetComponent<Enemy>();
             e?.SetStateValue(EnemyStatesEnum.EnemyDirectionIsLeft, enemyLeft);
             e?.SetStateValue(EnemyStatesEnum.EnemyDirectionIsRight, !enemyLeft);
@@ -325,13 +329,17 @@ public class UseWeaponTests
     }
 
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, -1f)]
-    public void Bullets_leave_towards_the_facing(bool left, float sign)
+    [InlineData(false, 1f, false)]
+    [InlineData(true, -1f, false)]
+    [InlineData(true, -1f, true)]
+    public void Bullets_leave_towards_the_facing(bool left, float sign, bool holderMirrored)
     {
         using var a = new Armory();
         FaceRight(!left);
-        a.Wielder(Repeater);
+        a.Wielder(Repeater, setUp: w =>
+        {
+            if (holderMirrored) w.Transform.LocalScale = new Vector3(-1, 1, 1);
+        });
         a.Rig.Hold("Fire", true);
         a.Rig.Frames(14);
         var b = Assert.Single(a.LiveBullets());
