@@ -19,5 +19,6 @@ public static class GameSetup
         gamesettings.StoreScreenSwitches();
         LevelFlowContentRules.Register();
         CombatContentRules.Register();
+        LevelObjectsContentRules.Register();
     }
 }
