@@ -44,7 +44,8 @@ public class GameOverManager : Component
     {
         if (!SavePoints.ExistSavePoint()) return false;
         var n = SavePoints.GetSavePointNumber();
-        if (enableSavePoints && n >= 0 && n < savePoints.Count && savePoints[n] != null && !savePoints[n].Object.IsDestroyed) return true;
+        // A save point that removed itself on use still counts: it keeps where it stood.
+        if (enableSavePoints && n >= 0 && n < savePoints.Count && savePoints[n] != null) return true;
         if (!_badSavePointReported)
         {
             _badSavePointReported = true;
@@ -146,7 +147,7 @@ public class GameOverManager : Component
             FinishTheGame("lose", false);
             return;
         }
-        var p = savePoints[SavePoints.GetSavePointNumber()].Transform.Position;
+        var p = savePoints[SavePoints.GetSavePointNumber()].ReappearPosition;
         var t = player.Transform;
         t.Position = new Vector3(p.X, p.Y, t.Position.Z);
         SetListedComponents(player, true);

@@ -198,6 +198,22 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void ASavePointThatRemovedItselfStillTakesTheCharacterBack()
+    {
+        Level();
+        _points[1].destroyObjectOnTrigger = true;
+        Pass(20);
+        _rig.Frames(2);
+        Assert.True(_points[1].IsDestroyed);
+        Pass(25);
+        _m.FinishTheGame("lose", true);
+        _rig.Frames(2);
+        Assert.True(Window.ActiveSelf);
+        _rig.S.Add<ButtonToReappearPlayerInSavePoint>("Continue").Click();
+        Assert.Equal(20f, _rig.S.Hero!.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void TheGiveUpButtonShowsThePanelAtOnceAndHidesTheWindow()
     {
         Level(m => m.delayToShowLevelFinished = 5f);
