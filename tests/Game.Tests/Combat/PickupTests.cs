@@ -202,4 +202,30 @@ public class PickupTests
         f.Rig.Frames(60);
         Assert.Equal(" 37", text.Shown.ToString());
     }
+
+    [Fact]
+    public void A_weapon_pickup_that_tops_up_the_gun_in_hand_shows_the_new_count()
+    {
+        using var f = new Field();
+        WeaponInventory.Weapons.SetWeaponToInventory(Pistol);
+        var text = f.Rig.Rt.CreateObject("Count").AddComponent<Text>();
+        f.Pickup<ObtainWeapon_OnTrigger>(w =>
+        {
+            w.gunToObtain = Pistol;
+            w.addBulletsIfItHaveTheGun = true;
+            w.useOnlyForThisLevel = true;
+        });
+        var hero = f.Toucher();
+        var hand = hero.AddComponent<UseWeapon>();
+        hand.weaponTypeToUse = UseWeapon.WeaponTypeToUse.UseSpecificWeapon;
+        hand.weaponToUse = Pistol;
+        hand.showBulletQuantity = true;
+        hand.textOfBullets = text;
+        hand.formatBulletQuantity = "0";
+        Player.playerWeapon = hand;
+        f.Rig.Frames(2);
+        Assert.Equal(" 30", text.Shown.ToString());
+        f.Rig.Frames(60);
+        Assert.Equal(" 60", text.Shown.ToString());
+    }
 }
