@@ -80,7 +80,7 @@ public sealed class UiPass : IDrawPass
     }
 
     /// <summary>Nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>
-    private static void DrawSliced(Sprite s, float scale, IPainter painter, float x, float y, float w, float h, Color color)
+    internal static void DrawSliced(Sprite s, float scale, IPainter painter, float x, float y, float w, float h, Color color)
     {
         var (bl, bt, br, bb) = s.Border;
         // Borders shrink together when the rectangle is smaller than both of them.
@@ -178,6 +178,8 @@ public sealed class UiOverlayPass : IDrawPass
             switch (c.Kind)
             {
                 case OverlayKind.Rect: painter.FillRect(r.X, r.Y, r.Width, r.Height, c.Color); break;
+                // A sprite with borders is a panel: nine-sliced as the UI draws it, never stretched.
+                case OverlayKind.Sprite when c.Sprite!.HasBorder: UiPass.DrawSliced(c.Sprite, 3f, painter, r.X, r.Y, r.Width, r.Height, c.Color); break;
                 case OverlayKind.Sprite: painter.DrawSprite(c.Sprite!, r.X, r.Y, r.Width, r.Height, c.Color); break;
                 case OverlayKind.Texture:
                     if (!_sprites.TryGetValue(c.Texture!, out var s))

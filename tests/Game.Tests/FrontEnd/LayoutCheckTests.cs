@@ -113,3 +113,25 @@ public class LayoutCheckTests
         Assert.Equal(expected, LayoutCheck.Contrast(new Color(r, g, b), new System.Numerics.Vector3(pr, pg, pb)), 2);
     }
 }
+
+public class TipCardTests
+{
+    // The tip card's panel is nine-sliced like every other panel, so "Tip:" stands on its face, not on a stretched frame.
+    [Fact]
+    public void The_tip_stands_on_the_cards_face()
+    {
+        using var w = new FrontEndWorld();
+        w.Open("GAMEOVER");
+        // Past the screen's fade in.
+        w.Frames(40);
+        AdCard.Show(w.Rt);
+        w.Frames(1);
+        var frame = BackdropFrame.Of(w.Rt);
+        new UiOverlayPass().Draw(w.Rt, frame);
+        var face = new System.Numerics.Vector3(0xf3 / 255f, 0xe3 / 255f, 0xc0 / 255f);
+        // Where the tip's first letters and the card's ends are drawn.
+        int left = Screen.ReferenceWidth - 560, top = Screen.ReferenceHeight - 92;
+        foreach (var (x, y) in new[] { (left + 20, top + 36), (left + 30, top + 30), (left + 520, top + 36) })
+            Assert.True(System.Numerics.Vector3.Distance(frame[x, y], face) < 0.02f, $"({x},{y}) is {frame[x, y]}");
+    }
+}
