@@ -320,7 +320,7 @@ public sealed class Transform : Component
         _worldDirty = false;
     }
 
-    private List<Transform> OwnChildren => _children ??= new List<Transform>(2);
+    private List<Transform> OwnChildren => _children ??= new List<Transform>(4);
 
     private bool TryInverse(out Matrix4x4 inverse)
     {
