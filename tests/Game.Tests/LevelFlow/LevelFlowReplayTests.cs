@@ -66,7 +66,8 @@ public sealed class LevelFlowReplayTests
             var output = new StringWriter();
             var code = HopQuest.App.Program.Execute(
                 ["--scene", "test_levelflow1", "--headless", "--input", input, "--frames", "640", "--data-dir", data, "--report", report,
-                 "--watch", "GameOverManager.finishLevel", "--watch", "GameTimeUpScore.timeOfCounter", "--watch", "PlayerStates.PlayerLoseLevel"],
+                 "--watch", "GameOverManager.finishLevel", "--watch", "GameTimeUpScore.timeOfCounter", "--watch", "PlayerStates.PlayerLoseLevel",
+                 "--watch", "PlayerStates.PlayerWinLevel"],
                 output, output);
             Assert.True(code == 0, output.ToString());
 
@@ -85,6 +86,9 @@ public sealed class LevelFlowReplayTests
             Assert.True(goal > 0, "the goal was never reached");
             Assert.All(finished[..goal], f => Assert.False(f));
             Assert.True(finished[goal..^0].TakeWhile(c => c).Count() > 30, "finishLevel did not stay true until the next level");
+            // Finished by the win ("World 1 - Level 1" starts cleared, so its flag alone would prove nothing).
+            Assert.Equal(JsonValueKind.True, watch.GetProperty("PlayerStates.PlayerWinLevel")[goal].ValueKind);
+            Assert.Equal(JsonValueKind.False, watch.GetProperty("PlayerStates.PlayerWinLevel")[goal - 1].ValueKind);
             // The death came before the goal and the continue took it back.
             var death = Array.IndexOf(lost, true);
             Assert.InRange(death, 1, goal);
