@@ -59,6 +59,27 @@ public class CommandLineEdgeTests : IDisposable
     }
 
     [Fact]
+    public void ALevelPlaysThroughWithItsLogOnAFullDisk()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var content = RepoContent();
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "hopquest.log"), "/dev/full");
+        var report = Path.Combine(_dir, "report.json");
+        var (code, _, err) = Run("--headless", "--scene", "savanna1", "--input", Path.Combine(content, "replays", "savanna1.input"),
+            "--frames", "1800", "--content", content, "--data-dir", data, "--report", report);
+        Assert.True(code == 0, err);
+        Assert.True(HopQuest.Engine.Log.DroppedWrites > 0, "the log lines were dropped, not written");
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(1800, (int)json["frames"]!);
+        Assert.Contains("savanna2", json["scenesLoaded"]!.AsArray().Select(n => (string)n!));
+        // The level's progress was saved although every log line failed.
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+        Assert.True((int)prefs["entries"]!["levelReached"]!["int"]! >= 3);
+    }
+
+    [Fact]
     public void AnEndlessInputStopsWithAClearError()
     {
         if (!File.Exists("/dev/zero")) return;
