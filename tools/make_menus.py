@@ -314,10 +314,12 @@ def all_levels():
 def arcade_level_selection():
     name, loading, levels, first, _ = WORLDS[0]
     grid = level_grid(loading, first, 4, -60)
-    back = [button("AllLevels", "All levels", (-130, 150), [call("@menu", "loadscene2", "BackToLevels")]),
-            button("Home", "Main menu", (130, 150), [call("@menu", "loadscene", "MainMenu")])]
+    # Reached from the world select, so Back returns there.
+    back = [button("Back", "Worlds", (-200, 150), [call("@menu", "loadscene", "WorldSelect")], size=(150, 64)),
+            button("AllLevels", "All levels", (0, 150), [call("@menu", "loadscene2", "BackToLevels")], size=(150, 64)),
+            button("Home", "Main menu", (200, 150), [call("@menu", "loadscene", "MainMenu")], size=(150, 64))]
     ui = canvas([title("Quick select"), panel("Levels", (0, 30), (740, 420), grid + back), marker()])
-    objs = backdrop() + [ui] + menu_common("L1", back="AllLevels", extra_components=[level_bests("L", levels)])
+    objs = backdrop() + [ui] + menu_common("L1", back="Back", extra_components=[level_bests("L", levels)])
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:

@@ -83,7 +83,7 @@ public class MenuPolishTests
         { "LEVELS", "MainMenu", false }, { "LEVELS", "MainMenu", true },
         { "Settings", "MainMenu", false }, { "Settings", "MainMenu", true },
         { "Controls", "MainMenu", false }, { "Controls", "MainMenu", true },
-        { "GAMEOVER", "MainMenu", false },
+        { "GAMEOVER", "MainMenu", false }, { "LevelSelection_Mobile", "WorldSelect", true },
     };
 
     // Escape or pad B goes back to the screen the player came from.
