@@ -17,6 +17,7 @@ public sealed class LevelObjectsRig : IDisposable
     public readonly Runtime Rt;
     internal readonly QueuedInput Keys = new();
     private readonly List<string> _warnings = new();
+    private readonly List<string> _errors = new();
     private SceneObject? _shelf;
     private readonly Action<LogLevel, string> _listener;
 
@@ -37,13 +38,20 @@ public sealed class LevelObjectsRig : IDisposable
         Runtime.Current = Rt;
         Rt.InputSource = Keys;
         Rt.CreateObject("Input").AddComponent<InputControls>();
-        _listener = (level, message) => { if (level == LogLevel.Warning) _warnings.Add(message); };
+        _listener = (level, message) =>
+        {
+            if (level == LogLevel.Warning) _warnings.Add(message);
+            if (level == LogLevel.Error) _errors.Add(message);
+        };
         Log.AddListener(_listener);
         Rt.Frame();
     }
 
     /// <summary>Warnings logged since the rig was made.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
+
+    /// <summary>Errors logged since the rig was made (a component's exception is one).</summary>
+    public IReadOnlyList<string> Errors => _errors;
 
     public SceneObject Obj(string name, float x = 0, float y = 0, SceneObject? parent = null)
     {
