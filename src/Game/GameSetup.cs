@@ -20,5 +20,6 @@ public static class GameSetup
         LevelFlowContentRules.Register();
         CombatContentRules.Register();
         LevelObjectsContentRules.Register();
+        TriggersContentRules.Register();
     }
 }

@@ -272,7 +272,13 @@ internal sealed partial class ContentBuilder : IReferenceScope
                 Fault(at, $"{ComponentRegistry.NameOf(comp.GetType()) ?? comp.GetType().Name} has no setting '{p.Name}'");
                 continue;
             }
-            if (!ContentValues.TryConvert(p.Value, f.FieldType, _cx, at, out var value)) continue;
+            object? value;
+            if (f.FieldType == typeof(List<int>) && Attribute.IsDefined(f, typeof(LayerNamesAttribute)))
+            {
+                if (!ContentValues.TryLayerList(p.Value, _cx, at, out var layers)) continue;
+                value = layers;
+            }
+            else if (!ContentValues.TryConvert(p.Value, f.FieldType, _cx, at, out value)) continue;
             if (f.IsInitOnly)
             {
                 var existing = (GameEvent?)f.GetValue(comp);

@@ -39,6 +39,8 @@ public static partial class ContentValues
         RegisterAssetKind("sound", typeof(AudioClip), Assets.GetSound);
         RegisterAssetKind("music", typeof(AudioClip), Assets.GetMusic);
         RegisterAssetKind("anim", typeof(AnimatorGraph), AnimatorGraphs.Get);
+        // A repeating sprite's own image, for materials and raw images that scroll.
+        RegisterAssetKind("texture", typeof(ImageData), name => Assets.GetSprite(name) is { Repeats: true } s ? s.Source : null);
     }
 
     /// <summary>Lets files name assets of another kind as "prefix:NAME" (the animation code adds "anim").</summary>
@@ -258,6 +260,25 @@ public static partial class ContentValues
             bits |= 1 << layer;
         }
         result = new LayerMask(bits);
+        return ok;
+    }
+
+    /// <summary>A list of layer numbers written as layer names (numbers are taken as they are).</summary>
+    internal static bool TryLayerList(JsonElement v, in ValueContext cx, string path, out List<int> result)
+    {
+        result = new List<int>();
+        if (v.ValueKind != JsonValueKind.Array) return Fail(cx, path, "expected a list of layer names");
+        var i = 0;
+        var ok = true;
+        foreach (var item in v.EnumerateArray())
+        {
+            var itemPath = JsonPaths.Index(path, i++);
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var n) && n is >= 0 and < 32) { result.Add(n); continue; }
+            if (item.ValueKind != JsonValueKind.String) { ok = Fail(cx, itemPath, "expected a layer name"); continue; }
+            var layer = ProjectSettings.Current.LayerIndex(item.GetString()!);
+            if (layer < 0) { ok = Fail(cx, itemPath, $"unknown layer '{item.GetString()}'"); continue; }
+            result.Add(layer);
+        }
         return ok;
     }
 

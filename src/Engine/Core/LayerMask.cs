@@ -33,3 +33,7 @@ public struct LayerMask(int value) : IEquatable<LayerMask>
     public static bool operator ==(LayerMask a, LayerMask b) => a.Value == b.Value;
     public static bool operator !=(LayerMask a, LayerMask b) => a.Value != b.Value;
 }
+
+/// <summary>Marks a list of layer numbers that scene files write as layer names, like a layer mask.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class LayerNamesAttribute : Attribute;
