@@ -111,7 +111,7 @@ public sealed class Transform : Component
     /// <summary>The inverse of <see cref="LocalToWorldMatrix"/> (a zero scale maps everything onto the origin).</summary>
     public Matrix4x4 WorldToLocalMatrix => TryInverse(out var inverse) ? inverse : default;
 
-    /// <summary>Drawn mirrored in the plane: its world matrix flips the x and y axes' turning order.</summary>
+    /// <summary>Drawn mirrored in the plane: its world matrix turns the plane over (negative determinant).</summary>
     public bool IsMirrored
     {
         get
