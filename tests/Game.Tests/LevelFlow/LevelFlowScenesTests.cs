@@ -5,13 +5,13 @@ using TarvoSavedData;
 
 namespace HopQuest.Game.Tests.LevelFlow;
 
-/// <summary>The content's select screen and end windows, as the game builds them.</summary>
-public sealed class SelectScreenTests : IDisposable
+/// <summary>The content's level-flow scenes as the game builds them: the select screen, the end windows, the levels report.</summary>
+public sealed class LevelFlowScenesTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "hq-select-" + Guid.NewGuid().ToString("N"));
     private readonly Runtime _rt;
 
-    public SelectScreenTests()
+    public LevelFlowScenesTests()
     {
         StaticState.ResetAll();
         var content = SavedDataFixture.ContentDir;
@@ -48,6 +48,17 @@ public sealed class SelectScreenTests : IDisposable
         Assert.Equal(["Cleared", "Cleared", "Unlocked", "Unlocked"], Enumerable.Range(0, row.ChildCount).Select(i => State(row.GetChild(i).Object)));
         Assert.Equal("Box3", EventDispatcher.Current!.Selected!.Object.Name);
         Assert.True(row.Object.GetComponent<RectTransform>()!.anchoredPosition.X < 0, "the row did not scroll to the third box");
+    }
+
+    [Theory]
+    // scene, score pickups, hazards, save points
+    [InlineData("test_levelflow1", 7, 2, 2)]
+    [InlineData("test_levelflow3", 5, 3, 2)] // won by its gems: no goal object, still a main-kit level
+    public void TheLevelsReportSeesTheTestLevelsAsMainKitLevels(string scene, int pickups, int hazards, int savePoints)
+    {
+        var s = LevelsReport.Survey(SavedDataFixture.ContentDir, scene);
+        Assert.Equal("main", s.Kit);
+        Assert.Equal([pickups, hazards, savePoints], new[] { s.Coins, s.Hazards, s.Checkpoints });
     }
 
     [Theory]
