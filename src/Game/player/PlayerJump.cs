@@ -29,6 +29,8 @@ public class PlayerJump : Component
     public bool originalActivateDoubleJump;
     public bool originalNoLimitOfJumps;
     public bool startedToRun;
+    /// <summary>The parkour wall the character touches; a press that wall turns into its own jump is left to it.</summary>
+    public ParkourWall? touchingWall;
 
     public const string CoyoteSetting = "assistCoyoteTime";
     public const string BufferSetting = "assistJumpBuffer";
@@ -129,6 +131,8 @@ public class PlayerJump : Component
             startedToRun = true;
             return;
         }
+        // Whichever of the two runs first, a wall jump is the wall's velocity alone.
+        if (touchingWall != null && !touchingWall.IsDestroyed && touchingWall.TakesPress()) return;
         ActivateJump();
     }
 
