@@ -192,6 +192,8 @@ public sealed class PlayerLifeTests : IDisposable
         {
             PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerIsRidingAMount, true);
             DismountOfPlayer.currentMount = mount;
+            // A mount's life keeper switches itself off until it is ridden; riding switches it on.
+            life.Enabled = true;
         }
         _rig.Move(5, 0);
         _rig.Frames(3);
