@@ -75,7 +75,7 @@ VOLCANO_LEGEND = {
 SETTINGS = {
     "savanna": {
         "solid": "#=W/\\", "wall": "W", "wall_run": "W", "water": "~%", "lava": "",
-        "layers": [("Sky", "savanna/bg_sky", 10, 9, 1, 16, 0), ("Hills", "savanna/bg_hills", 5, 7, 1, 16, 1),
+        "layers": [("Sky", "savanna/bg_sky", 10, 9, 1, 32, 0), ("Hills", "savanna/bg_hills", 5, 7, 1, 16, 1),
                    ("Near", "savanna/bg_near", 2, 5, 1, 16, 2)],
         "layer_start": -12, "layer_extra": 40, "layer_heights_from_origin": False,
         "acacias": True, "cam_min_y": 8, "legend": None, "legend_mode": None,

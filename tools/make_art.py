@@ -527,7 +527,8 @@ def with_outline_dots(c):
 # ---------------------------------------------------------------- savanna backgrounds
 
 def make_backgrounds():
-    W, H = 320, 180
+    # Twice the view's width at the levels' zoom, so one sun shows at a time where the sky repeats.
+    W, H = 640, 180
     sky_pal = {"A": "#4a9ee0", "B": "#6cb6ea", "C": "#94cdef", "D": "#bfe0ee", "E": "#ffe6b0", "F": "#ffd08a",
                "W": "#ffffff", "w": "#dceaf6", "v": "#a9c4e0", "K": "#2e3f6e", "S": "#fff2b8", "s": "#ffdd6a"}
     sky = Canvas(W, H)
@@ -545,7 +546,8 @@ def make_backgrounds():
     sun.ellipse(248, 50, 12, 12, "S")
     clouds = Canvas(W, H)
     r = random.Random(4)
-    for cx, cy, size in [(40, 40, 1.0), (130, 28, 0.7), (205, 55, 1.2), (290, 35, 0.8), (90, 80, 0.6)]:
+    for cx, cy, size in [(40, 40, 1.0), (130, 28, 0.7), (205, 55, 1.2), (290, 35, 0.8), (90, 80, 0.6),
+                         (380, 46, 0.9), (455, 30, 0.6), (530, 60, 1.1), (610, 38, 0.7)]:
         for k in range(5):
             dx = (k - 2) * 9 * size
             ry = (7 + (2 - abs(k - 2)) * 3) * size
@@ -568,6 +570,7 @@ def make_backgrounds():
                     sky.p[y][x] = layer.p[y][x]
     write_sprite("savanna/bg_sky", sky_pal, [(None, sky)], repeat=True, note="sky, sun and clouds; repeats sideways")
 
+    W = 320  # the hills and the near layer repeat at the usual width
     hills_pal = {"P": "#c8a0b8", "p": "#b08aa6", "T": "#e0b870", "t": "#c99a52", "u": "#f0d090", "K": "#5a3a4a"}
     hills = Canvas(W, H)
     for x in range(W):
