@@ -115,10 +115,39 @@ public sealed class UiPass : IDrawPass
         if (raw.texture == null) { painter.FillRect(at.X, at.Y, size.X, size.Y, color); return; }
         if (!_rawSprites.TryGetValue(raw.texture, out var sprite))
             _rawSprites[raw.texture] = sprite = new Sprite("raw", raw.texture, 0, 0, raw.texture.Width, raw.texture.Height);
-        // Texture rectangles past 0..1 wrap: the window shows the part within one repeat.
-        var u0 = raw.uvRect.X - MathF.Floor(raw.uvRect.X);
-        var v0 = raw.uvRect.Y - MathF.Floor(raw.uvRect.Y);
-        painter.DrawSpritePart(sprite, u0, v0, Math.Min(1f, u0 + raw.uvRect.Z), Math.Min(1f, v0 + raw.uvRect.W), at.X, at.Y, size.X, size.Y, color);
+        DrawTiled(sprite, raw.uvRect, painter, at, size, color);
+    }
+
+    /// <summary>Most repeats drawn along one axis; a rectangle wider than that shows its first ones stretched over the rest.</summary>
+    public const int MaxRepeats = 64;
+
+    /// <summary>
+    /// Draws a texture rectangle that may reach past 0..1 by repeating the texture: one piece per whole repeat it crosses,
+    /// each placed where it falls in the drawn rectangle.
+    /// </summary>
+    public static void DrawTiled(Sprite sprite, Vector4 uvRect, IPainter painter, Vector2 at, Vector2 size, Color color)
+    {
+        float w = uvRect.Z, h = uvRect.W;
+        if (!(w > 0f) || !(h > 0f) || !float.IsFinite(uvRect.X) || !float.IsFinite(uvRect.Y)) return;
+        var u = uvRect.X;
+        for (var i = 0; i < MaxRepeats && u < uvRect.X + w - 1e-6f; i++)
+        {
+            var uEnd = i == MaxRepeats - 1 ? uvRect.X + w : MathF.Min(uvRect.X + w, MathF.Floor(u) + 1f);
+            var ku = MathF.Floor(u);
+            var x0 = at.X + (u - uvRect.X) / w * size.X;
+            var x1 = at.X + (uEnd - uvRect.X) / w * size.X;
+            var v = uvRect.Y;
+            for (var j = 0; j < MaxRepeats && v < uvRect.Y + h - 1e-6f; j++)
+            {
+                var vEnd = j == MaxRepeats - 1 ? uvRect.Y + h : MathF.Min(uvRect.Y + h, MathF.Floor(v) + 1f);
+                var kv = MathF.Floor(v);
+                var y0 = at.Y + (v - uvRect.Y) / h * size.Y;
+                var y1 = at.Y + (vEnd - uvRect.Y) / h * size.Y;
+                painter.DrawSpritePart(sprite, u - ku, v - kv, MathF.Min(1f, uEnd - ku), MathF.Min(1f, vEnd - kv), x0, y0, x1 - x0, y1 - y0, color);
+                v = vEnd;
+            }
+            u = uEnd;
+        }
     }
 
     private void DrawText(Text text, IPainter painter, UiRect r, Color color)

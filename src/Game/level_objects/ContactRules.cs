@@ -1,11 +1,9 @@
 using HopQuest.Engine;
-using TarvoEnumerations;
 
 /// <summary>Who counts as the character for the contact triggers: "Player", or "Mount" while the character rides.</summary>
 public static class ContactRules
 {
-    public static bool IsCharacter(string tag) =>
-        tag == "Player" || tag == "Mount" && PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsRidingAMount);
+    public static bool IsCharacter(string tag) => ScoreAward.IsCharacter(tag);
 
     /// <summary>A plain loop over a tag list (no LINQ in contact paths).</summary>
     public static bool HasTag(List<string>? tags, string tag)

@@ -11,7 +11,13 @@ internal sealed class RecordingPainter : IPainter
     public readonly List<Sprite?> PolygonSprites = new();
 
     public void DrawSprite(Sprite sprite, float x, float y, float width, float height, Color color, bool flipX = false, bool flipY = false) => Calls.Add("sprite");
-    public void DrawSpritePart(Sprite sprite, float u0, float v0, float u1, float v1, float x, float y, float width, float height, Color color) => Calls.Add("part");
+    public readonly List<(Vector4 Uv, UiRect At)> Parts = new();
+
+    public void DrawSpritePart(Sprite sprite, float u0, float v0, float u1, float v1, float x, float y, float width, float height, Color color)
+    {
+        Calls.Add("part");
+        Parts.Add((new Vector4(u0, v0, u1, v1), new UiRect(x, y, width, height)));
+    }
     public void FillRect(float x, float y, float width, float height, Color color) => Calls.Add("rect");
     public void DrawRect(float x, float y, float width, float height, float thickness, Color color) => Calls.Add("frame");
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls.Add("line");

@@ -227,6 +227,24 @@ public sealed class ContactTriggerTests : IDisposable
         Assert.Equal(0.02f, Time.PhysicsStep);
     }
 
+    [Fact]
+    public void AZoneOfScaleZeroStopsTheGameWithoutSpinning()
+    {
+        var hero = _rig.Character(new Vector2(-5, 0));
+        var stop = _rig.Zone<TimeScaleEffect>("Stop", Vector2.Zero, new Vector2(2, 2));
+        _rig.Frames(2);
+        TriggersRig.Place(hero, 0, 0);
+        _rig.Frames(3);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0.0001f, Time.PhysicsStep);
+        var frame = Time.FrameCount;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _rig.Frames(30);
+        Assert.Equal(frame + 30, Time.FrameCount);
+        Assert.Equal(0, _rig.Rt.StepsLastFrame);
+        Assert.True(watch.ElapsedMilliseconds < 2000);
+    }
+
     [Theory]
     [InlineData(false, false, 10f, 4f)]
     [InlineData(true, false, 0f, 4f)]
