@@ -190,6 +190,33 @@ def derive(cfg, rows, ox, oy):
         out.append({"id": f"auto.lava{n}", "template": "volcano/LavaPool",
                     "position": [ox + (x0 + x1) / 2, oy + y0 - 0.5 + bh / 2, 0],
                     "set": {"BoxCollider": {"size": [bw - 0.2, bh]}}})
+    # pits and pools: a dark drop behind each gap in the bottom row, up to its lower rim (or its water's surface),
+    # so the far bushes never show through a gap and a drop reads as a drop
+    def stack_top(x, kinds):
+        y = 0
+        while y < h and at(x, y) in kinds:
+            y += 1
+        return y - 1
+    x = 0
+    while x < w:
+        if at(x, 0) in cfg["solid"]:
+            x += 1
+            continue
+        x0 = x
+        while x < w and at(x, 0) not in cfg["solid"]:
+            x += 1
+        x1 = x - 1
+        rims = [stack_top(xx, cfg["solid"]) for xx in (x0 - 1, x1 + 1) if 0 <= xx < w]
+        pools = [stack_top(xx, cfg["water"] + cfg["lava"]) for xx in range(x0, x1 + 1)]
+        top = max(pools) if max(pools) >= 0 else (min(rims) if rims else -1)
+        if top < 0:
+            continue
+        n += 1
+        y_top, y_bottom = oy + top + 0.5, oy - 5
+        out.append({"id": f"auto.pit{n}", "name": "PitShade",
+                    "position": [ox + (x0 + x1) / 2, (y_top + y_bottom) / 2, 0],
+                    "scale": [round((x1 - x0 + 1) / 0.2, 3), round((y_top - y_bottom) / 0.8, 3), 1],
+                    "components": [{"type": "SpriteView", "sprite": "sprite:arcade/pit_shade", "drawLayer": "Background", "order": 20}]})
     out.append({"id": "auto.deadlyZone", "template": "arcade/DeadlyZone", "position": [ox + (w - 1) / 2, oy - 3, 0],
                 "set": {"BoxCollider": {"size": [w + 40, 2]}}})
     return w, h, out

@@ -261,3 +261,24 @@ public class OnScreenControlsTests
         Assert.True(w.Rt.FindComponent<PauseMenu_Mobile>()!.isPaused);
     }
 }
+
+public class PitShadeTests
+{
+    // savanna0's first pit (columns 21 to 24 under a rim at row 18) is dark behind, so its far bushes never show.
+    [Fact]
+    public void The_first_pit_of_savanna0_reads_as_a_drop()
+    {
+        using var w = new FrontEndWorld();
+        w.Open("savanna0");
+        var shades = w.Rt.FindComponents<SpriteView>(true).Where(s => s.Object.Name == "PitShade").ToList();
+        Assert.NotEmpty(shades);
+        var pit = shades.FirstOrDefault(s => MathF.Abs(s.Transform.Position.X - 22.5f) < 0.01f);
+        Assert.NotNull(pit);
+        var size = pit!.sprite!.WorldSize * new System.Numerics.Vector2(pit.Transform.LocalScale.X, pit.Transform.LocalScale.Y);
+        Assert.Equal(4f, size.X, 3);
+        // From the rim of the ground down past the deadly zone, behind the ground and in front of the far layers.
+        Assert.Equal(3.5f, pit.Transform.Position.Y + size.Y / 2, 3);
+        Assert.True(pit.Transform.Position.Y - size.Y / 2 <= -5f);
+        Assert.Equal("Background", pit.drawLayer);
+    }
+}
