@@ -17,11 +17,14 @@ public static class CurvePosition
     /// <summary>The sum of the straight distances between samples at t = 0, 0.005, … while t ≤ 1 (t summed in single precision).</summary>
     public static float Length(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
     {
+        var a = -p0 + 3f * (p1 - p2) + p3;
+        var b = 3f * (p0 + p2) - 6f * p1;
+        var c = 3f * (p1 - p0);
         var length = 0f;
         var previous = p0;
         for (var t = SampleStep; t <= 1f; t += SampleStep)
         {
-            var here = At(p0, p1, p2, p3, t);
+            var here = ((a * t + b) * t + c) * t + p0;
             length += Vector3.Distance(previous, here);
             previous = here;
         }
