@@ -7,10 +7,14 @@ public class ClothingItemInstantiator : Component
 {
     public ListOfClothingCategories categoryOfObject = new();
 
+    /// <summary>How many times the model was dressed.</summary>
+    public int Dressings { get; private set; }
+
     protected override void OnFirstFrame() => RefreshClothing();
 
     public void RefreshClothing()
     {
+        Dressings++;
         for (var c = Transform.ChildCount - 1; c >= 0; c--) Destroy(Transform.GetChild(c).Object);
         var items = ClothingFactory.instance?.items;
         var i = ClothingInventory.GetItemPlacedInCategory(categoryOfObject.Index);
