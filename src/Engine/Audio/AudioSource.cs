@@ -53,6 +53,15 @@ public sealed class AudioSource : Component
     /// <summary>Same as <see cref="Resume"/>.</summary>
     public void UnPause() => Resume();
 
+    /// <summary>Stops the clip alone: one-shots over it play out.</summary>
+    public void StopClip()
+    {
+        if (Object != null) Mixer.Stop(this, mainOnly: true);
+    }
+
+    /// <summary>The clip itself (not a one-shot) is sounding.</summary>
+    public bool IsPlayingClip => Object != null && IsActiveAndEnabled && Mixer.IsPlaying(this, mainOnly: true);
+
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {

@@ -82,6 +82,16 @@ public abstract class Collider : Component
     /// <summary>The object gameplay treats as "the other object": the body's object, or this collider's own.</summary>
     public SceneObject Root => Owner?.Object ?? Object;
 
+    /// <summary>The world position of the shape's centre (its offset placed by the transform): one merged tile run's centre, say.</summary>
+    public Vector2 Center
+    {
+        get
+        {
+            var p = Transform.TransformPoint(new System.Numerics.Vector3(offset, 0f));
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
     /// <summary>True when the collider takes part in the simulation now.</summary>
     public bool IsSimulated => Fixtures.Count > 0 && Native is { Enabled: true };
 

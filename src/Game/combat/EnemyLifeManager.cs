@@ -18,6 +18,7 @@ public class EnemyLifeManager : Component
     public float currentLife;
 
     public Enemy? enemyStates;
+    public AIEnemyMovement? enemyMovement;
     public bool uiStartDirectionIsNegative;
     public bool flip_A;
     public bool flip_B;
@@ -32,6 +33,7 @@ public class EnemyLifeManager : Component
     {
         currentLife = health;
         enemyStates = GetComponent<Enemy>();
+        enemyMovement = GetComponent<AIEnemyMovement>();
         if (!useHealthFilling && healthFiller != null) healthFiller.Transform.Parent?.Object.SetActive(false);
         RefreshLife();
         if (uIHealthContainer != null) uiStartDirectionIsNegative = uIHealthContainer.Transform.LocalScale.X < 0;
@@ -79,7 +81,9 @@ public class EnemyLifeManager : Component
         var facing = enemyStates.GetStateValue(EnemyStatesEnum.EnemyDirectionIsLeft) ? -1
             : enemyStates.GetStateValue(EnemyStatesEnum.EnemyDirectionIsRight) ? 1 : 0;
         if (facing == 0) return;
-        if (_startFacing == 0) _startFacing = facing;
+        // A ground enemy's start is the way it was placed; anything else keeps the facing it first showed.
+        if (enemyMovement != null) _startFacing = enemyMovement.currentDirection == DirectionsXAxisEnum.Left ? -1 : 1;
+        else if (_startFacing == 0) _startFacing = facing;
         var t = uIHealthContainer.Transform;
         var s = t.LocalScale;
         var abs = MathF.Abs(s.X);

@@ -1,8 +1,11 @@
 using HopQuest.Engine;
 using TarvoEnumerations;
 
-/// <summary>A trigger zone that picks a target among the listed tags inside it: the nearest, kept up to date every frame.</summary>
-public class TargetDetector : Component
+/// <summary>
+/// A trigger zone that picks a target among the listed tags inside it: the nearest, kept up to date every frame.
+/// Objects are counted whole: one enters with its first collider and leaves with its last.
+/// </summary>
+public class TargetDetector : Component, IObjectContactHandler
 {
     public List<string> tagsOfTargets = new();
     public SceneObject? locatedTarget;
@@ -11,20 +14,27 @@ public class TargetDetector : Component
 
     protected override void OnCreate() => wantToDetectPlayer = tagsOfTargets.Contains("Player");
 
-    protected override void OnTriggerBegin(Collider other)
+    public void OnObjectContactBegin(ObjectContact contact)
     {
-        var o = other.Object;
+        if (!contact.IsTrigger) return;
+        var o = contact.Other;
         if (Listed(o.Tag))
         {
-            if (!objectsInTrigger.Contains(o)) objectsInTrigger.Add(o);
-            return;
+            if (!objectsInTrigger.Contains(o))
+            {
+                objectsInTrigger.Add(o);
+                return;
+            }
         }
         if (RiderOf(o) is { } rider && !objectsInTrigger.Contains(rider)) objectsInTrigger.Add(rider);
     }
 
-    protected override void OnTriggerEnd(Collider other)
+    public void OnObjectContactContinue(ObjectContact contact) { }
+
+    public void OnObjectContactEnd(ObjectContact contact)
     {
-        var o = other.Object;
+        if (!contact.IsTrigger) return;
+        var o = contact.Other;
         if (Listed(o.Tag)) objectsInTrigger.Remove(o);
         if (RiderOf(o) is { } rider) objectsInTrigger.Remove(rider);
     }
@@ -33,9 +43,9 @@ public class TargetDetector : Component
     private SceneObject? RiderOf(SceneObject other)
     {
         if (!wantToDetectPlayer || other.Tag != "Mount" || !PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsRidingAMount)) return null;
-        if (DismountOfPlayer.currentMount == null || !IsPartOf(other, DismountOfPlayer.currentMount))
-            return null;
-        return DismountOfPlayer.currentMount.GetComponentInChildren<Player>(true)?.Object;
+        var mount = DismountOfPlayer.currentMount;
+        if (mount == null || mount.IsDestroyed || !IsPartOf(other, mount)) return null;
+        return mount.GetComponentInChildren<Player>(true)?.Object;
     }
 
     private static bool IsPartOf(SceneObject o, SceneObject root)

@@ -368,6 +368,16 @@ public class UseWeapon : Component
             if (body != null) body.Velocity = Vector2.Zero;
             if (movement != null) movement.Enabled = false;
         }
+        if (usedBy == UsedBy.Enemy && !data.iUseACustomMovementScript)
+        {
+            // An enemy's movement stays on: its speeds go to 0 and come back from its restore values.
+            if (GetComponent<AIEnemyMovement>() is { } ground)
+            {
+                ground.movementSpeed = 0f;
+                ground.movementSpeedToFollow = 0f;
+            }
+            if (GetComponent<AIFlyingEnemy>() is { } flying) flying.velocityOfMovement = 0f;
+        }
         _frozen = movement;
         timerForStoppingTime = 0f;
         startTimerToStopMovement = true;
@@ -380,6 +390,15 @@ public class UseWeapon : Component
         if (data != null && timerForStoppingTime <= data.stoppingTime) return;
         if (_frozen != null && !_frozen.IsDestroyed) _frozen.Enabled = true;
         _frozen = null;
+        if (usedBy == UsedBy.Enemy && data is { iUseACustomMovementScript: false })
+        {
+            if (GetComponent<AIEnemyMovement>() is { } ground)
+            {
+                ground.movementSpeed = ground.originalVelocityOfMovement;
+                ground.movementSpeedToFollow = ground.originalSpeedToFollow;
+            }
+            if (GetComponent<AIFlyingEnemy>() is { } flying) flying.velocityOfMovement = flying.originalVelocity;
+        }
         startTimerToStopMovement = false;
     }
 

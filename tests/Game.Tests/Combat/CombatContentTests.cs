@@ -96,7 +96,11 @@ public class CombatContentTests : SavedDataFixture
     [InlineData("EnemyBullets", "Mounts", true)]
     [InlineData("Detectors", "Player", true)]
     [InlineData("Detectors", "Mounts", true)] // a ridden mount brings its rider into a zone
-    [InlineData("Detectors", "Ground", false)]
+    [InlineData("Detectors", "Ground", true)] // obstacle detectors see walls
+    [InlineData("Detectors", "Enemy", true)]
+    [InlineData("Detectors", "Triggers", false)]
+    [InlineData("Detectors", "PlayerBullets", false)]
+    [InlineData("Detectors", "EnemyBullets", false)]
     [InlineData("Player", "Triggers", false)]
     public void The_layer_table_lets_the_right_pairs_meet(string a, string b, bool meet)
     {
