@@ -185,6 +185,27 @@ public class MoverTests : IDisposable
     }
 
     [Fact]
+    public void Without_recovery_the_block_stays_squashed()
+    {
+        var block = _rig.Obj("Block", 0, 0);
+        block.SetActive(false);
+        var box = block.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector2(2, 2);
+        var s = block.AddComponent<ScaleChangerYAxis>();
+        s.tagsThatCanActivates.Add("Player");
+        s.objectToScaler = block;
+        s.newScaleInY = 0.5f;
+        s.velocityToScaler = 3f;
+        block.SetActive(true);
+        _rig.Character(0, 0);
+        _rig.Frames(120);
+        Assert.Equal(0.5f, block.Transform.LocalScale.Y);
+        Assert.False(s.startRecoverScale);
+        Assert.False(s.startTimerOfKeepScale);
+    }
+
+    [Fact]
     public void Constant_velocity_is_given_each_time_it_is_enabled()
     {
         var o = _rig.Obj("Cloud");

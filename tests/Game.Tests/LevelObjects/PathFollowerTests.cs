@@ -52,6 +52,15 @@ public class PathFollowerTests : IDisposable
         for (var i = 0; i < seen.Count; i++) Assert.Equal(i % 2, seen[i]);
         Assert.InRange(xs.Min(), -0.01f, 0.01f);
         Assert.InRange(xs.Max(), 2.99f, 3.01f);
+        // A quarter second at each end: about 15 frames standing still after each arrival.
+        var still = 0;
+        var longest = 0;
+        for (var i = 1; i < xs.Count; i++)
+        {
+            still = xs[i] == xs[i - 1] ? still + 1 : 0;
+            longest = Math.Max(longest, still);
+        }
+        Assert.InRange(longest, 14, 16);
     }
 
     [Fact]
@@ -243,6 +252,52 @@ public class PathFollowerTests : IDisposable
         f.Object.SetActive(true);
         _rig.Frames(30);
         Assert.Equal(90f, f.Object.Transform.EulerAngles.Z, 1);
+    }
+
+    [Theory]
+    [InlineData(PathFollower.RotationMethod.RotateTowards)]
+    [InlineData(PathFollower.RotationMethod.Slerp)]
+    [InlineData(PathFollower.RotationMethod.Lerp)]
+    public void Every_turning_method_reaches_the_rotation_of_the_point_it_copies(PathFollower.RotationMethod method)
+    {
+        var f = Path((0, 0, 1, 100), (0, 5, 1, 0));
+        f.points[0].wayPointPosition!.Transform.Rotation = Angles.FromEuler(0, 0, 120);
+        f.rotationOrLookAt = PathFollower.RotationAndLookAt.CopyRotationOfEachWayPoint;
+        f.rotationMethod = method;
+        f.velocityToRotate = 12f;
+        f.Object.SetActive(true);
+        _rig.Frames(5);
+        var early = Angles.Between(f.Object.Transform.Rotation, Angles.AboutZ(120));
+        Assert.True(early > 1f, "the turn was instant");
+        _rig.Frames(120);
+        Assert.True(Angles.Between(f.Object.Transform.Rotation, Angles.AboutZ(120)) < 0.5f);
+    }
+
+    [Fact]
+    public void LookAt3D_points_the_forward_axis_at_the_next_point()
+    {
+        var f = Path((0, 0, 1, 100), (3, 0, 1, 0));
+        f.rotationOrLookAt = PathFollower.RotationAndLookAt.LookAt3D;
+        f.rotationMethod = PathFollower.RotationMethod.RotateTowards;
+        f.velocityToRotate = 100f;
+        f.Object.SetActive(true);
+        _rig.Frames(60);
+        Assert.True(Vector3.Distance(Vector3.UnitX, f.Object.Transform.Forward) < 0.01f, $"forward is {f.Object.Transform.Forward}");
+    }
+
+    [Fact]
+    public void The_lerp_method_eases_in_and_still_arrives()
+    {
+        var f = Path((0, 0, 6, 0), (3, 0, 6, 0));
+        f.points[0].movementMethod = PathFollower.MovementMethod.Lerp;
+        f.Object.SetActive(true);
+        _rig.Frames(2);
+        var first = At(f).X;
+        _rig.Frames(1);
+        var second = At(f).X - first;
+        // Each frame covers a tenth of what is left.
+        Assert.Equal((3f - first) * 0.1f, second, 3);
+        Assert.True(Until(() => f.currentPointNumber == 1, 120));
     }
 
     [Theory]
