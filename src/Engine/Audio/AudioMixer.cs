@@ -36,6 +36,9 @@ public sealed class AudioMixer
 
     public int VoiceCount => _count;
 
+    /// <summary>Sounds started since the mixer was made (clips and one-shots).</summary>
+    public long VoicesStarted => _serial;
+
     /// <summary>Enabled listeners; the first one hears (else the main camera, else the origin).</summary>
     public List<AudioListener> Listeners { get; } = new();
 

@@ -165,6 +165,10 @@ public sealed partial class Runtime
     internal void ParentChanged(SceneObject obj)
     {
         if (obj.IsTemplate || obj.Destroyed) return;
+        var parent = obj.Transform.Parent;
+        // Taken out of a tree that is going (a carrier letting go as it is destroyed): it stays, unless it was
+        // destroyed itself.
+        if (obj.DestroyRequested && (parent == null || !parent.Object.DestroyRequested) && !_destroyQueue.Contains(obj)) Reprieve(obj);
         if (obj.Transform.Parent == null) { if (!_roots.Contains(obj)) _roots.Add(obj); }
         else _roots.Remove(obj);
         if (_building == 0) RefreshActive(obj);
@@ -197,6 +201,15 @@ public sealed partial class Runtime
         comp.DestroyRequested = true;
         LeavePhases(comp);
         _componentDestroyQueue.Add(comp);
+    }
+
+    private void Reprieve(SceneObject obj)
+    {
+        if (!obj.DestroyRequested || _destroyQueue.Contains(obj)) return;
+        obj.DestroyRequested = false;
+        foreach (var comp in obj.ComponentList)
+            if (!comp.DestroyRequested && comp.EnabledCalled && comp.Enabled && obj.ActiveInHierarchy) JoinPhases(comp);
+        foreach (var child in obj.Transform.ChildList) Reprieve(child.Object);
     }
 
     private void MarkDestroyRequested(SceneObject obj)
