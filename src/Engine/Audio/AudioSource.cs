@@ -28,9 +28,6 @@ public sealed class AudioSource : Component
 
     public bool IsPaused => Object != null && Mixer.IsPaused(this);
 
-    /// <summary>The clip itself is sounding, whatever one-shots do.</summary>
-    public bool IsClipPlaying => Object != null && IsActiveAndEnabled && Mixer.IsPlaying(this, mainOnly: true);
-
     /// <summary>Starts <see cref="clip"/> from the beginning (stopping it if it was playing; one-shots go on).</summary>
     public void Play()
     {
@@ -69,12 +66,6 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         if (Object != null) Mixer.Stop(this, mainOnly: false);
-    }
-
-    /// <summary>Stops the clip only; one-shots of this source go on.</summary>
-    public void StopClip()
-    {
-        if (Object != null) Mixer.Stop(this, mainOnly: true);
     }
 
     protected internal override void OnEnable()

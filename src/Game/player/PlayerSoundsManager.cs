@@ -104,7 +104,7 @@ public class PlayerSoundsManager : Component
     {
         var source = audioSource[i];
         if (source == null || source.IsDestroyed) return;
-        if (source.loop && source.clip == audioClip[i] && source.IsClipPlaying) source.StopClip();
+        if (source.loop && source.clip == audioClip[i] && source.IsPlayingClip) source.StopClip();
     }
 
     private void StopOwnLoops()

@@ -120,7 +120,7 @@ public class PresentationTests
         DismountOfPlayer.currentMount = mount;
         rig.Frames(10);
         Assert.True(animator.GetBool("Moving"));
-        Assert.True(source.IsClipPlaying);
+        Assert.True(source.IsPlayingClip);
         DismountOfPlayer.currentMount = null;
         rig.Frames(1);
         Assert.False(source.IsPlaying);
@@ -196,12 +196,12 @@ public class PresentationTests
         Assert.False(source.IsPlaying);
         rig.Script("0 down Right\n3 up Right");
         rig.Frames(2);
-        Assert.True(source.IsClipPlaying);
+        Assert.True(source.IsPlayingClip);
         Assert.Equal("steps", source.clip!.Name);
         PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerLoseHealthPoint, true);
         rig.Frames(3);
         Assert.False(CharacterRig.Flag(PlayerStatesEnum.PlayerIsMovingInXAxis));
-        Assert.False(source.IsClipPlaying);
+        Assert.False(source.IsPlayingClip);
         // The hurt one-shot on the same source goes on.
         Assert.True(source.IsPlaying);
     }
