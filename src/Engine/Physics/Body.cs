@@ -82,7 +82,9 @@ public sealed class Body : Component
     }
 
     /// <summary>The body's position in the plane (the object's world position).</summary>
-    public Vector2 Position => Native != null ? Native.Position.ToN() : Transform.Position.XY();
+    /// <remarks>A transform moved since the last step (by hand, or carried by a moving parent such as a rider's seat)
+    /// is where the body goes at the next step, so it is the answer until then.</remarks>
+    public Vector2 Position => Native != null && Transform.Version == SeenVersion && !NeedsTeleport ? Native.Position.ToN() : Transform.Position.XY();
 
     /// <summary>The body's angle in degrees.</summary>
     public float Rotation => Native != null ? Native.Rotation * Angles.Rad2Deg : 0f;
