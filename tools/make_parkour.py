@@ -38,26 +38,27 @@ def write(path, data):
 
 def art():
     # A climbing wall: stone blocks with holds, 1 x 4 tiles.
-    c = Canvas(20, 80)
-    c.rect(0, 0, 19, 79, "S")
-    for row in range(0, 80, 10):
+    c = Canvas(20, 160)
+    c.rect(0, 0, 19, 159, "S")
+    for row in range(0, 160, 10):
         c.rect(0, row, 19, row, "s")
         x = 0 if (row // 10) % 2 == 0 else 10
         c.rect(x, row, x, row + 9, "s")
-    for i, (x, y) in enumerate([(4, 6), (14, 15), (6, 27), (13, 38), (5, 49), (15, 58), (7, 68), (12, 76)]):
+    holds = [(4, 6), (14, 15), (6, 27), (13, 38), (5, 49), (15, 58), (7, 68), (12, 76)]
+    for i, (x, y) in enumerate(holds + [(x, y + 80) for x, y in holds]):
         c.ellipse(x, y, 2.2, 1.6, "H" if i % 2 else "h")
-    c.rect(0, 0, 0, 79, "K"); c.rect(19, 0, 19, 79, "K")
+    c.rect(0, 0, 0, 159, "K"); c.rect(19, 0, 19, 159, "K")
     write_sprite("parkour/wall", {"K": K, "S": "#8a8f9e", "s": "#5d6170", "H": "#e8a23a", "h": "#c75b2e"}, [("", c)],
-                 pivot=(0.5, 0.5), note="a climbing wall with holds, 1 x 4 tiles")
+                 pivot=(0.5, 0.5), note="a climbing wall with holds, 1 x 8 tiles")
 
-    c = Canvas(20, 80)
-    c.rect(2, 0, 4, 79, "W"); c.rect(15, 0, 17, 79, "W")
-    c.rect(4, 0, 4, 79, "w"); c.rect(17, 0, 17, 79, "w")
-    for y in range(4, 80, 8):
+    c = Canvas(20, 120)
+    c.rect(2, 0, 4, 119, "W"); c.rect(15, 0, 17, 119, "W")
+    c.rect(4, 0, 4, 119, "w"); c.rect(17, 0, 17, 119, "w")
+    for y in range(4, 120, 8):
         c.rect(5, y, 14, y + 1, "R"); c.rect(5, y + 1, 14, y + 1, "w")
     c.outline()
     write_sprite("parkour/ladder", {"K": K, "W": "#c98b4a", "w": "#8a5a2c", "R": "#e0b070"}, [("", c)],
-                 pivot=(0.5, 0.5), note="a wooden ladder, 1 x 4 tiles")
+                 pivot=(0.5, 0.5), note="a wooden ladder, 1 x 6 tiles")
 
     c = Canvas(80, 40)
     c.rect(0, 0, 79, 39, "B")
@@ -199,7 +200,7 @@ def power_buttons():
             "children": [
                 {"name": "Icon", "components": [rect((0, 0), (44, 44)), {"type": "Image", "sprite": f"sprite:parkour/power_{ICONS[i]}", "raycastTarget": False}]},
                 {"name": "Time", "active": False, "components": [
-                    rect((0, 0), (52, 52)),
+                    rect((20, -20), (26, 26)),
                     {"type": "Image", "sprite": "sprite:parkour/countdown", "imageType": "Filled", "fillMethod": "Radial360",
                      "raycastTarget": False}]},
             ]})
@@ -229,10 +230,10 @@ def strider(how):
         "children": [
             {"id": "feet", "name": "Feet", "position": [0, -0.6, 0]},
             {"id": "beak", "name": "Beak", "position": [0.9, 0.3, 0]},
-            {"id": "seat", "name": "Seat", "layer": "World", "position": [-0.1, 0.85, 0], "components": [
+            {"id": "seat", "name": "Seat", "layer": "World", "position": [-0.1, 0.95, 0], "components": [
                 box((1.1, 1.6) if how != "JumpOnTop" else (1.1, 0.5), trigger=True, offset=(0, -0.3) if how != "JumpOnTop" else (0, 0.1)),
                 {"type": "RideTheMount", "howToRide": how, "inputControlToRide": UP, "disableWeaponOfPlayer": True}]},
-            {"id": "bar", "name": "HealthBar", "active": False, "position": [0, 1.0, 0], "components": [
+            {"id": "bar", "name": "HealthBar", "active": False, "position": [0, 2.35, 0], "components": [
                 {"type": "Canvas", "renderMode": "World", "pixelsPerUnit": 20, "sortOrder": 3}, {"type": "RectTransform", "sizeDelta": [30, 8]}],
              "children": [{"name": "Frame", "components": [rect((0, 0), (26, 6)), {"type": "Image", "sprite": "sprite:combat/bar_frame", "raycastTarget": False}],
                            "children": [{"id": "fill", "name": "Filler", "components": [
@@ -245,11 +246,11 @@ def strider(how):
 def templates():
     write(os.path.join(TEMPLATES, "ParkourWall.json"), {
         "name": "ParkourWall", "tag": "Wall", "layer": "World",
-        "components": [box((1, 4)), view("sprite:parkour/wall", 3),
+        "components": [box((1, 8)), view("sprite:parkour/wall", 3),
                        {"type": "ParkourWall", "forceToAddInX": -7, "forceToAddInY": 12, "inputControlOfJump": JUMP, "velocityToSlideDown": 1.5}]})
     write(os.path.join(TEMPLATES, "Ladder.json"), {
         "name": "Ladder", "layer": "World",
-        "components": [box((0.8, 4), trigger=True), view("sprite:parkour/ladder", 2),
+        "components": [box((0.8, 6), trigger=True), view("sprite:parkour/ladder", 2),
                        {"type": "Ladders", "enableControlsForSides": True, "velocityToGoUp": 3, "velocityToGoDown": 4, "velocityForSides": 2,
                         "controlToGoUp": UP, "controlToGoDown": DOWN, "controlToGoLeft": LEFT, "controlToGoRight": RIGHT,
                         "centerCharacterInLadder": True}]})
@@ -281,9 +282,9 @@ def templates():
                   "maxVelocityOfJetpack": 5, "velocityToReachMaxVel": 0.6}, **countdowns),
         ],
         "children": [
-            {"name": "Attraction", "layer": "World", "components": [{"type": "CircleCollider", "radius": 3, "isTrigger": True},
+            {"name": "Attraction", "layer": "Detectors", "components": [{"type": "CircleCollider", "radius": 3, "isTrigger": True},
                                                                     {"type": "ObjectMangnetPower"}]},
-            {"id": "ring", "name": "KillerShield", "layer": "World", "active": False, "components": [
+            {"id": "ring", "name": "KillerShield", "layer": "PlayerBullets", "active": False, "components": [
                 {"type": "CircleCollider", "radius": 1, "isTrigger": True}, view("sprite:parkour/killer_ring", 11),
                 {"type": "EnemyLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True,
                  "tagsThatActivatesTheAction": ["Enemy"]}]},
@@ -331,8 +332,7 @@ def scene():
          "set": dict({"PlayerPowers": {image: f"@hud/{POWERS[i]}/Time" for i, (_, image) in enumerate(COUNTDOWNS)}})},
         {"id": "hud", "template": "parkour/PowerButtons"},
         # A ladder to a ledge.
-        {"template": "parkour/Ladder", "position": [5.5, y + 2, 0]},
-        {"template": "parkour/Ladder", "position": [5.5, y + 4.5, 0], "set": {"SpriteView": {"enabled": False}}},
+        {"template": "parkour/Ladder", "position": [5.5, y + 3, 0]},
         # A pool.
         {"template": "parkour/Water", "position": [16, y + 1, 0]},
         {"template": "parkour/Water", "position": [20, y + 1, 0]},
@@ -344,20 +344,17 @@ def scene():
             box((0.9, 0.5), trigger=True), view("sprite:savanna/thorns", 5),
             {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]},
         # The wall shaft: walk in under the left wall, jump from wall to wall.
-        {"name": "ShaftLeft", "template": "parkour/ParkourWall", "position": [56, y + 3.9, 0],
+        {"name": "ShaftLeft", "template": "parkour/ParkourWall", "position": [56, y + 5.9, 0],
          "set": {"ParkourWall": {"forceToAddInX": 7}}},
-        {"name": "ShaftLeftTop", "template": "parkour/ParkourWall", "position": [56, y + 7.9, 0],
-         "set": {"ParkourWall": {"forceToAddInX": 7}}},
-        {"name": "ShaftRight", "template": "parkour/ParkourWall", "position": [60, y + 3.9, 0]},
-        {"name": "ShaftRightTop", "template": "parkour/ParkourWall", "position": [60, y + 7.9, 0]},
+        {"name": "ShaftRight", "template": "parkour/ParkourWall", "position": [60, y + 5.9, 0]},
         # The flying pickup on the way, the other six over it, and the random box.
         {"template": "parkour/FlyingPowerPickup", "position": [66, y + 0.6, 0]},
         {"template": "parkour/PowerBox", "position": [88, y + 0.5, 0]},
     ]
     for i, power in enumerate(POWERS[1:]):
-        objs.append({"template": f"parkour/{power}Pickup", "position": [72 + 2.5 * i, y + 4.5, 0]})
+        objs.append({"template": f"parkour/{power}Pickup", "position": [72 + 2.5 * i, y + 3.8, 0]})
     for x in (75, 77, 79):
-        objs.append({"name": "Token", "tag": "Token", "position": [x, y + 2.2, 0], "components": [
+        objs.append({"name": "Token", "tag": "Token", "layer": "Triggers", "position": [x, y + 2.2, 0], "components": [
             {"type": "CircleCollider", "radius": 0.3, "isTrigger": True}, view("sprite:arcade/coin_0", 5)]})
     objs.append({"name": "Spikes", "tag": "Spike", "position": [84, y + 0.25, 0], "components": [
         box((0.9, 0.5), trigger=True), view("sprite:savanna/thorns", 5)]})
