@@ -147,8 +147,8 @@ public class MoverTests : IDisposable
         Assert.Equal(300f, saw.Transform.EulerAngles.Z, 1);
     }
 
-    [Fact]
-    public void The_squashing_block_squashes_holds_and_recovers()
+    /// <summary>A block in a trigger zone at the origin that squashes itself on a "Player" contact.</summary>
+    private (ScaleChangerYAxis S, SceneObject Block) Squasher(float newY, float velocity, Action<ScaleChangerYAxis>? more = null)
     {
         var block = _rig.Obj("Block", 0, 0);
         block.SetActive(false);
@@ -159,12 +159,22 @@ public class MoverTests : IDisposable
         s.actionToActive = ScaleChangerYAxis.ActionActivator.TriggerContactBegins;
         s.tagsThatCanActivates.Add("Player");
         s.objectToScaler = block;
-        s.newScaleInY = 0.4f;
-        s.velocityToScaler = 6f;
-        s.recoverScale = true;
-        s.timeToKeepScale = 0.5f;
-        s.velocityToRecoverScale = 1.2f;
+        s.newScaleInY = newY;
+        s.velocityToScaler = velocity;
+        more?.Invoke(s);
         block.SetActive(true);
+        return (s, block);
+    }
+
+    [Fact]
+    public void The_squashing_block_squashes_holds_and_recovers()
+    {
+        var (s, block) = Squasher(0.4f, 6f, s =>
+        {
+            s.recoverScale = true;
+            s.timeToKeepScale = 0.5f;
+            s.velocityToRecoverScale = 1.2f;
+        });
         _rig.Frames(2);
         Assert.Equal(1f, s.originalScaleInY);
         var hero = _rig.Character(0, 0);
@@ -187,17 +197,7 @@ public class MoverTests : IDisposable
     [Fact]
     public void Without_recovery_the_block_stays_squashed()
     {
-        var block = _rig.Obj("Block", 0, 0);
-        block.SetActive(false);
-        var box = block.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector2(2, 2);
-        var s = block.AddComponent<ScaleChangerYAxis>();
-        s.tagsThatCanActivates.Add("Player");
-        s.objectToScaler = block;
-        s.newScaleInY = 0.5f;
-        s.velocityToScaler = 3f;
-        block.SetActive(true);
+        var (s, block) = Squasher(0.5f, 3f);
         _rig.Character(0, 0);
         _rig.Frames(120);
         Assert.Equal(0.5f, block.Transform.LocalScale.Y);

@@ -161,6 +161,21 @@ public class PlayerStateReactionTests : IDisposable
     }
 
     [Fact]
+    public void A_template_with_unequal_lists_is_a_fault_too()
+    {
+        var root = _rig.Obj("Pickup");
+        var child = _rig.Obj("Effects", parent: root);
+        var c = child.AddComponent<DisableObjects_PlayerState>();
+        c.stateActivator.Add(Shield);
+        c.objectToDisable.Add(root);
+        var faults = new List<string>();
+        LevelObjectsContentRules.CheckObject("templates/level_objects/Pickup.json", root, faults);
+        var fault = Assert.Single(faults);
+        Assert.StartsWith("templates/level_objects/Pickup.json: Effects: DisableObjects_PlayerState: parallel lists differ", fault, StringComparison.Ordinal);
+        Assert.Contains("disableWhileStateTrue 0", fault, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Lists_of_equal_length_are_no_fault()
     {
         Spawner(true, true);
