@@ -40,6 +40,7 @@ public static class Bench
                 Levels(contentDir, Figure);
                 LevelFlowHud(contentDir, Figure);
                 PlayerCourse(contentDir, Figure);
+                ParkourCourse(contentDir, Figure);
             }
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
             if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
@@ -171,6 +172,58 @@ public static class Bench
             var (ms, bytes) = Measure(runtime);
             figure($"player.{scene}.msPerFrame", ms, "ms");
             figure($"player.{scene}.bytesPerFrame", bytes, "B");
+        }
+        finally
+        {
+            Preferences.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    // Frames of the parkour replay spent climbing, swimming and on each of the three rides, away from the
+    // entries and exits (which may allocate once).
+    private static readonly (int From, int To)[] ParkourSteady = [(50, 140), (240, 298), (410, 460), (525, 560), (675, 715)];
+
+    /// <summary>
+    /// The parkour course's replay from its first frame to the flight's end: time and bytes per frame over the whole
+    /// run, and bytes per frame over the climbing, swimming and riding stretches alone.
+    /// </summary>
+    private static void ParkourCourse(string contentDir, Action<string, double, string> figure)
+    {
+        const string scene = "TestParkour";
+        const int frames = 1380;
+        var replay = Path.Combine(contentDir, "replays", scene + ".input");
+        if (!File.Exists(replay)) return;
+        StaticState.ResetAll();
+        if (!Boot.LoadContent(contentDir, out _)) return;
+        var runtime = Boot.CreateRuntime(contentDir, InputScript.Load(replay), new NullGraphics(), new FixedClock(), 0);
+        var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            GC.Collect();
+            var sw = new Stopwatch();
+            long all = 0, steady = 0;
+            var steadyFrames = 0;
+            for (var f = 0; f < frames; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Start();
+                runtime.Frame();
+                sw.Stop();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                all += bytes;
+                foreach (var (from, to) in ParkourSteady)
+                {
+                    if (f < from || f >= to) continue;
+                    steady += bytes;
+                    steadyFrames++;
+                }
+            }
+            figure($"player.{scene}.msPerFrame", sw.Elapsed.TotalMilliseconds / frames, "ms");
+            figure($"player.{scene}.bytesPerFrame", (double)all / frames, "B");
+            figure($"player.{scene}.steadyBytesPerFrame", steadyFrames > 0 ? (double)steady / steadyFrames : 0, "B");
         }
         finally
         {

@@ -10,7 +10,12 @@ public class JetpackPower : Component
     public float velocity = 0.75f;
     public Body? thisRigidbody;
 
-    protected override void OnFirstFrame() => thisRigidbody ??= GetComponent<Body>();
+    protected override void OnFirstFrame()
+    {
+        thisRigidbody ??= GetComponent<Body>();
+        // A mount's thruster waits until it is ridden.
+        if (Object.CompareTag("Mount")) Enabled = false;
+    }
 
     protected override void OnFrame()
     {
