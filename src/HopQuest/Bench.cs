@@ -33,6 +33,7 @@ public static class Bench
             InputControlsBench.Run(Figure, rt => Measure(rt));
             CombatBench.Run(Figure, rt => Measure(rt));
             LevelObjectsBench.Run(Figure, rt => Measure(rt));
+            WaterBench.Run(Figure, rt => Measure(rt));
             var contentDir = ContentLocator.Find(content);
             if (contentDir != null)
             {

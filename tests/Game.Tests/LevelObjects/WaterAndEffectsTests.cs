@@ -113,6 +113,28 @@ public sealed class WaterAndEffectsTests : IDisposable
     }
 
     [Fact]
+    public void TheBenchPoolIsSplashedOnceASecondWithoutAllocating()
+    {
+        var w = WaterBench.Build(_rig.Rt);
+        _rig.Frames(2);
+        Assert.Equal(1001, w.NodeCount);
+        var splashes = 0;
+        var wasStill = true;
+        var before = 0L;
+        for (var f = 0; f < 300; f++)
+        {
+            if (f == 60) before = GC.GetAllocatedBytesForCurrentThread();
+            _rig.Frames(1);
+            var still = true;
+            for (var i = 0; i < w.NodeCount && still; i++) still = w.velocities![i] > -0.05f;
+            if (wasStill && !still) splashes++;
+            wasStill = still;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(splashes, 4, 5);
+    }
+
+    [Fact]
     public void TheFlipBookPlaysForwardsAndBackwards()
     {
         var o = _rig.Rt.CreateObject("Torch");
