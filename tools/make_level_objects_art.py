@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the level objects' art as text sprites under content/sprites/level_objects: a sliding door and its zone
 plate, a lever and the lamp it lights, a teleporter pad and its exit, a spawner button, crates and sparks, a shield
-bubble, moving platforms, way-point studs, a follower bird, a squashing block, a spinning saw and the progress bar.
+bubble, moving platforms, way-point studs, a follower bird, a squashing block, a spinning saw, a turning sign and the progress bar.
 
 Uses the canvas and writer of art.py, in the same style as the other art: a small palette, shading, a dark outline.
     python3 tools/make_level_objects_art.py
@@ -190,6 +190,20 @@ def make_saw():
     write_sprite("level_objects/saw", pal, [("", c)], note="a spinning saw blade")
 
 
+def make_arrow():
+    pal = {"K": K, "B": "#f0e0b0", "d": "#b09a60", "R": "#e04a3a", "r": "#a02a20"}
+    c = Canvas(24, 24)
+    c.ellipse(12, 12, 10.5, 10.5, "B")
+    c.ellipse(13, 14, 8, 7, "d")
+    c.ellipse(12, 12, 8.5, 8.5, "B")
+    c.rect(5, 10, 13, 13, "R")
+    for k in range(6):
+        c.line(13 + k, 6 + k, 13 + k, 17 - k, "R")
+    c.rect(5, 13, 13, 13, "r")
+    c.outline()
+    write_sprite("level_objects/arrow_sign", pal, [("", c)], note="a round sign whose arrow turns a quarter each time the character passes")
+
+
 def make_bar():
     pal = {"K": K, "B": "#3a4a66", "l": "#6f84a8", "W": "#fff4d8"}
     c = Canvas(40, 6)
@@ -230,4 +244,5 @@ make_stud()
 make_bird()
 make_block()
 make_saw()
+make_arrow()
 make_bar()

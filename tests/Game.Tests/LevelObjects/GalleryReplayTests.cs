@@ -18,6 +18,7 @@ public class GalleryReplayTests : IClassFixture<GalleryReplayTests.Run>
         "InstantiateWithKey_OnCollision.lastInstantiatedObject",
         "InstantiateWithKey_OnTrigger.lastInstantiatedObject",
         "Transform.Position@Hero",
+        "Transform.EulerAngles@ArrowSign",
     ];
 
     private readonly Run _run;
@@ -96,6 +97,14 @@ public class GalleryReplayTests : IClassFixture<GalleryReplayTests.Run>
     [InlineData(530, false)]
     public void The_shield_pad_holds_the_protector_flag_while_the_character_stands_on_it(int frame, bool value) =>
         Assert.Equal(value, At("PlayerStates.UsingPowerProtectorShield", frame).GetBoolean());
+
+    [Fact]
+    public void The_sign_turns_a_quarter_as_the_character_passes_under_it()
+    {
+        Assert.Equal(0f, At("Transform.EulerAngles@ArrowSign", 400)[2].GetSingle(), 1);
+        Assert.Equal(90f, At("Transform.EulerAngles@ArrowSign", 450)[2].GetSingle(), 1);
+        Assert.Equal(90f, At("Transform.EulerAngles@ArrowSign", 850)[2].GetSingle(), 1);
+    }
 
     [Fact]
     public void The_spawners_make_their_copies_and_the_pedestal_takes_its_back_at_the_release()
