@@ -22,9 +22,13 @@ public class InsideWaterEffect : Component, IObjectContactHandler
         newVelocityForMount = 0f;
     });
 
+    // Who is inside, so a pool switched off or removed under a swimmer still gives its values back.
+    private readonly List<SceneObject> _inside = new();
+
     public void OnObjectContactBegin(ObjectContact contact)
     {
         if (!contact.IsTrigger || !Swimmer(contact, out var o, out var isPlayer)) return;
+        if (!_inside.Contains(o)) _inside.Add(o);
         var movement = o.GetComponent<PlayerHorizontalMovement>();
         if (movement == null) return;
         if (isPlayer && newVelocityForPlayer == 0f) newVelocityForPlayer = Reduced(movement);
@@ -57,6 +61,23 @@ public class InsideWaterEffect : Component, IObjectContactHandler
     public void OnObjectContactEnd(ObjectContact contact)
     {
         if (!contact.IsTrigger || !Swimmer(contact, out var o, out var isPlayer)) return;
+        _inside.Remove(o);
+        Restore(o, isPlayer);
+    }
+
+    protected override void OnDisable() => RestoreAll();
+
+    protected override void OnDestroyed() => RestoreAll();
+
+    private void RestoreAll()
+    {
+        for (var i = 0; i < _inside.Count; i++)
+            if (!_inside[i].IsDestroyed) Restore(_inside[i], _inside[i].CompareTag("Player"));
+        _inside.Clear();
+    }
+
+    private static void Restore(SceneObject o, bool isPlayer)
+    {
         var jump = o.GetComponent<PlayerJump>();
         var flying = isPlayer && PlayerPowers.startTimerToDisablePowerToFly;
         if (jump != null && !flying)

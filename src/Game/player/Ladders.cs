@@ -69,6 +69,18 @@ public class Ladders : Component, IObjectContactHandler
         }
     }
 
+    // A ladder switched off or removed under a climber would leave it kinematic with no way off.
+    protected override void OnDisable() => LetGo();
+
+    protected override void OnDestroyed() => LetGo();
+
+    private void LetGo()
+    {
+        if (Controls != null) GetOutOfLadder();
+        isInTrigger = false;
+        player = null;
+    }
+
     /// <summary>Puts the character on the ladder.</summary>
     public void SetIntoLadder()
     {

@@ -135,6 +135,14 @@ public class ParkourWall : Component, IObjectContactHandler
 
     private void ReleaseMovement()
     {
+        // A wall that goes while touched lets go of the character as its contact's end would.
+        if (isInCollider)
+        {
+            PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerIsInParkourWall, false);
+            isInCollider = false;
+            canSlideDown = false;
+            startTimerToWait = false;
+        }
         if (_enabling != null)
         {
             _enabling.Stop();
@@ -142,5 +150,6 @@ public class ParkourWall : Component, IObjectContactHandler
             if (playerMovement != null && !playerMovement.IsDestroyed) playerMovement.Enabled = true;
         }
         if (playerJump != null && playerJump.touchingWall == this) playerJump.touchingWall = null;
+        playerJump = null;
     }
 }

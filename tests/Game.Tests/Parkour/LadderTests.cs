@@ -125,6 +125,24 @@ public class LadderTests
         Assert.True(rig.Character.Transform.Position.Y < y);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ladder_removed_under_a_climber_gives_physics_back(bool destroy)
+    {
+        var (rig, ladder, hands) = AtALadder(sides: false);
+        using var __ = rig;
+        Hold(rig, hands, Key.Up, 40);
+        Assert.True(OnLadder(rig));
+        if (destroy) Component.Destroy(ladder.Object);
+        else ladder.Object.SetActive(false);
+        rig.Frames(1);
+        Assert.False(OnLadder(rig));
+        Assert.False(rig.Body.IsKinematic);
+        Assert.True(rig.Movement.Enabled);
+        Assert.False(CharacterRig.Flag(PlayerStatesEnum.PlayerInLadder));
+    }
+
     [Fact]
     public void Centring_pulls_the_climber_onto_the_ladders_line()
     {

@@ -101,6 +101,7 @@ public class ParkourWallTests
         }
         rig.Frames(1);
         Assert.True(rig.Movement.Enabled);
+        Assert.False(CharacterRig.Flag(PlayerStatesEnum.PlayerIsInParkourWall));
         rig.Frames(20);
         Assert.True(rig.Movement.Enabled);
     }

@@ -78,6 +78,24 @@ public class WaterTests
         Assert.Equal(6f, rig.Movement.velocity);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pool_removed_under_a_swimmer_gives_its_values_back(bool destroy)
+    {
+        using var rig = Swimmer(out _);
+        var pool = Pool(rig, 0f, 3f);
+        rig.Frames(3);
+        Assert.Equal(3f, rig.Movement.velocity);
+        if (destroy) Component.Destroy(pool.Object);
+        else pool.Object.SetActive(false);
+        rig.Frames(1);
+        Assert.False(CharacterRig.Flag(PlayerStatesEnum.IsUnderWater));
+        Assert.Equal(6f, rig.Movement.velocity);
+        Assert.Equal(2f, rig.Body.gravityScale);
+        Assert.True(rig.Jump.activateDoubleJump);
+    }
+
     [Fact]
     public void Leaving_water_while_flying_keeps_the_flying_jump_modes()
     {
