@@ -1,4 +1,5 @@
 #:project ../src/HopQuest/HopQuest.csproj
+#:property JsonSerializerIsReflectionEnabledByDefault=true
 // Makes a level's replay: a small pilot follows the level's route (content/replays/SCENE.route) in the headless game,
 // steering with the arrow keys and Space; when a leg of the route fails (a death, a lost heart, a timeout) it plays the
 // run again from the start up to that leg and tries the pilot's next set of habits. The keys pressed are written as an
@@ -15,6 +16,8 @@
 //   click X Y       a pointer click at reference pixels (menus)
 //   fire N          press F N times, a quarter second apart (basic shots)
 //   face left|right tap the arrow to turn
+//   press KEY       tap a key (a menu of the main kit's levels: "press Enter" takes the selected button)
+// Main-kit levels (the character of PlayerActivator) are flown too: their hearts, flags and goal are the main kit's.
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -22,6 +25,7 @@ using HopQuest.App;
 using HopQuest.Game;
 using HopQuest.Engine;
 using Norvik.HopQuest2D;
+using TarvoEnumerations;
 
 var content = Path.GetFullPath("content");
 if (args.Length == 0) { Console.Error.WriteLine("usage: dotnet run tools/autoplay.cs SCENE [SCENE...]"); return 2; }
@@ -67,6 +71,7 @@ static class Route
                 "click" => new Step("click", F(1), F(2), 0, line),
                 "fire" => new Step("fire", 0, 0, (int)F(1), line),
                 "face" => new Step("face", p[1] == "left" ? -1 : 1, 0, 0, line),
+                "press" => new Step("press", 0, 0, 0, p[1]),
                 _ => throw new FormatException($"unknown route step '{line}'"),
             });
         }
@@ -141,20 +146,23 @@ static class Pilot
         {
             runtime.Scenes.LoadNow(scene);
             var limit = start + 1800;
-            var healthAtStart = -1;
+            var healthAtStart = -1f;
             while (runtime.Clocks.Frame < limit)
             {
-                if (runtime.Clocks.Frame == start) healthAtStart = HealthManager_Mobile.currentHealth;
+                if (runtime.Clocks.Frame == start) healthAtStart = Hero.Health();
                 runtime.Frame();
                 if (runtime.Clocks.Frame <= start) continue;
                 if (source.Finished)
                 {
                     // A click or a wait may be meant to die or to leave; only walking legs must end alive and whole.
-                    if (steps[index].Kind is "go" or "land" && !hurtOk && HealthManager_Mobile.currentHealth < healthAtStart) return (false, 0, "lost a heart");
+                    if (steps[index].Kind is "go" or "land" && !hurtOk && Hero.Health() < healthAtStart) return (false, 0, "lost a heart");
                     return (true, runtime.Clocks.Frame, "");
                 }
+                if (steps[index].Kind is "go" or "land" && !hurtOk && Hero.Health() < healthAtStart && healthAtStart > 0 && source.MainKit)
+                    return (false, 0, "lost health");
                 if (steps[index].Kind is "go" or "land" && source.PlayerGone)
                 {
+                    if (source.MainKit) return (false, 0, "died");
                     // Walking into the open exit switches the player off too: that is the end of the level, not a death.
                     var door = runtime.FindComponent<Door_Mobile>(includeInactive: true);
                     if (door is { spawnTraveller: true }) return (true, runtime.Clocks.Frame, "");
@@ -178,6 +186,7 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
     public Runtime? Runtime;
     public bool Finished;
     public bool PlayerGone;
+    public bool MainKit;
     private InputScript? _prefix;
     private bool _right, _left, _space, _f;
     private int _stepFrames, _presses, _lastPress = -100;
@@ -203,8 +212,11 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
         }
         if (Finished) return;
         _stepFrames++;
-        var player = Runtime!.FindComponent<PlayerController_Mobile>(includeInactive: true);
-        PlayerGone = player == null || !player.Object.ActiveInHierarchy;
+        var arcade = Runtime!.FindComponent<PlayerController_Mobile>(includeInactive: true);
+        var player = arcade != null ? Hero.Of(arcade) : Hero.MainKitHero();
+        MainKit = arcade == null;
+        PlayerGone = player == null || !player.Object.ActiveInHierarchy
+                     || MainKit && (PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerLoseOneLive) || PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerLoseLevel));
         switch (step.Kind)
         {
             case "wait":
@@ -250,6 +262,13 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
                     _presses++;
                 }
                 break;
+            case "press":
+                Steer(input, frame, 0, false);
+                KeyNames.TryParseKey(step.Text, out var key);
+                if (_stepFrames == 1) { input.SetKey(key, true); Emit(frame, "down " + KeyNames.Name(key)); }
+                else if (_stepFrames == 3) { input.SetKey(key, false); Emit(frame, "up " + KeyNames.Name(key)); }
+                else if (_stepFrames > 40) Finished = true;
+                break;
             case "face":
                 Steer(input, frame, _stepFrames <= 2 ? (int)step.X : 0, false);
                 if (_stepFrames > 3) Finished = true;
@@ -268,11 +287,13 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
         _logX = x;
     }
 
-    private void Go(InputState input, int frame, PlayerController_Mobile? player)
+    private void Go(InputState input, int frame, Hero? player)
     {
-        if (player == null || PlayerGone) { Steer(input, frame, 0, false); return; }
-        var body = player.GetComponent<Body>();
-        var p = player.Transform.Position;
+        // The main kit's controls see keys by their down edges, from the level's first frames on.
+        if (player == null || PlayerGone || MainKit && frame < 5) { Steer(input, frame, 0, false); return; }
+        if (MainKit && PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel)) { Steer(input, frame, 0, false); Finished = true; return; }
+        var body = player.Body;
+        var p = player.Object.Transform.Position;
         var v = body?.Velocity ?? Vector2.Zero;
         var dx = step.X - p.X;
         var dy = step.Y - p.Y;
@@ -320,7 +341,8 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
         _near.Clear();
         PhysicsQueries.OverlapCircleAll(at - new Vector2(0, 0.4f), radius, _near);
         foreach (var c in _near)
-            if (!c.isTrigger && (c.Object.GetComponentInParent<HurtPlayerOnContact_Mobile>() != null || c.Object.GetComponentInParent<MineExplosive_Mobile>() != null))
+            if (!c.isTrigger && (c.Object.GetComponentInParent<HurtPlayerOnContact_Mobile>() != null || c.Object.GetComponentInParent<MineExplosive_Mobile>() != null)
+                || c.Object.GetComponentInParent<PlayerLifeReductor>() is { reduceAllHealth: false } || c.Object.GetComponentInParent<Enemy>() != null)
                 return true;
         return false;
     }
@@ -356,4 +378,28 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
             if (f < start) sb.Append(f.ToString(CultureInfo.InvariantCulture)).Append(' ').AppendLine(line);
         return InputScript.Parse(sb.ToString());
     }
+}
+
+/// <summary>What the pilot reads of the character, the arcade one or the main kit's.</summary>
+sealed class Hero
+{
+    public required SceneObject Object;
+    public Body? Body;
+    public bool isGrounded, doubleJumped, touchingRightWall, touchingLeftWall;
+
+    public static Hero Of(PlayerController_Mobile p) => new()
+    {
+        Object = p.Object, Body = p.GetComponent<Body>(), isGrounded = p.isGrounded, doubleJumped = p.doubleJumped,
+        touchingRightWall = p.touchingRightWall, touchingLeftWall = p.touchingLeftWall,
+    };
+
+    public static Hero? MainKitHero() => global::Player.instance is { } o ? new Hero
+    {
+        Object = o, Body = o.GetComponent<Body>(),
+        isGrounded = PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsGrounded),
+        doubleJumped = PlayerStates.GetPlayerStateValue(PlayerStatesEnum.IsTheSecondJump),
+    } : null;
+
+    public static float Health() =>
+        HealthManager_Mobile.currentHealth > 0 || global::Player.instance == null ? HealthManager_Mobile.currentHealth : TarvoSavedData.Player.PlayerStats.GetHealth();
 }

@@ -355,6 +355,9 @@ def dump(scene, backgrounds_multiline):
 
 
 def main(args):
+    import main_levels
+    if not args:
+        main_levels.main()
     table = worlds.load()
     paths = args or [table.scene_file(lv.scene) for lv in table.levels()]
     for p in paths:

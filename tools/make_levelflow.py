@@ -252,7 +252,14 @@ def text_in_world(title):
 
 # ---------------------------------------------------------------- the select screen
 
-CATALOGUE = os.path.join(ROOT, "content", "assets", "Data", "LevelsManager.json")
+# The level-flow tests run these levels under a catalogue of their own (the game's lists the ice and jungle levels).
+CATALOGUE = os.path.join(ROOT, "tests", "Game.Tests", "LevelFlow", "Fixture", "LevelsManager.json")
+FIXTURE = {"world": [
+    {"level": [{}]},
+    {"level": [{}, {"startUnlocked": True, "sceneName": "test_levelflow1"}, {"sceneName": "test_levelflow2"}, {"sceneName": "test_levelflow3"}]},
+    {"level": [{}, {"sceneName": "MainSnow1"}, {"sceneName": "MainSnow2"}, {"sceneName": "MainSnow3"}]},
+    {"level": [{}, {"sceneName": "MainForest1"}, {"sceneName": "MainForest2"}]},
+]}
 
 
 def catalogue_levels():
@@ -339,6 +346,7 @@ def select_scene():
 
 
 def main():
+    write(CATALOGUE, FIXTURE)
     templates()
     for name, level in LEVELS.items():
         write(os.path.join(SCENES, name + ".json"), level_scene(name, level))

@@ -228,6 +228,8 @@ def world_select():
     m = "@menu"
     entries = [(f"World{i + 1}", w[0], [call(m, "loadscene", w[4])]) for i, w in enumerate(WORLDS)]
     # The worlds, a gap, then Quick select and Main menu, centred on the panel with room all round.
+    # The main kit's worlds share one button to their level select, "Levels".
+    entries.append(("MainKit", " and ".join(mw.name for mw in TABLE.main_worlds), [call(m, "levelselect", "Levels")]))
     n = len(entries)
     top = -(72 * n + 88) // 2
     buttons = column(entries, top, 72)
@@ -475,6 +477,123 @@ def controls():
     write("Controls", backdrop() + [ui, pages] + menu_common("Back", back="Back"))
 
 
+# ---------------------------------------------------------------- the main kit's level select and loading scenes
+
+COINS, GEMS = 0, 1                   # score types of Data/ScoreTypesManager
+FOREST = TABLE.world("forest")
+
+
+def level_box(flat, number, op):
+    """A LevelBox: a padlock when locked; open and cleared looks each hold the level's button (the loading scene)."""
+    looks = []
+    for look, color, label in (("Locked", "#8a8aa0", ""), ("Unlocked", "#ffe08a", "play"), ("Cleared", "#9ae8a0", "cleared")):
+        o = {"name": look, "id": f"box{flat}{look}", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1))]}
+        if look == "Locked":
+            o["components"].append({"type": "Image", "sprite": "sprite:ui/panel", "color": color, "raycastTarget": False})
+            o["children"] = [{"name": "Padlock", "components": [rect((0, -6), (48, 56)), {"type": "Image", "sprite": "sprite:ui/padlock", "raycastTarget": False}]},
+                             text("Number", str(number), (0, 40), (100, 24), 18, INK)]
+        else:
+            o["children"] = [button(f"box{flat}{look}Button", str(number), (0, -8), [call("@menu", "levelselect", op)], size=(112, 84), font=27),
+                             text("State", label, (0, 44), (112, 24), 18, INK)]
+            o["children"][0]["components"][1]["color"] = color
+        looks.append(o)
+    return {"id": f"box{flat}", "name": f"Box{number}", "components": [rect((0, 0), (128, 128)), {"type": "LevelBox", "level": {"Index": flat},
+            "objectToActivateIfLevelLocked": f"@box{flat}Locked", "objectToActivateIfLevelUnlocked": f"@box{flat}Unlocked",
+            "objectToAcivateIfLevelCleared": f"@box{flat}Cleared"}], "children": looks}
+
+
+def world_panel(mw, first_flat):
+    boxes = [level_box(first_flat + lv.index, lv.number, lv.button) for lv in mw.levels]
+    key = mw.key
+    return {"id": key, "name": mw.name, "active": False, "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)),
+                                                                     {"type": "ModalScope", "firstSelected": "@" + key + "Back:Button", "closeOnCancel": False}],
+            "children": [
+        title(f"World {mw.number}: {mw.name}", -300, 48),
+        plated(f"{mw.name}Cleared", "0", (0, -220), (320, 26), 22, oid=f"{key}ClearedText"),
+        {"id": f"{key}View", "name": "View", "components": [rect((0, -20), (700, 170)), {"type": "Image", "color": "#1b132540"},
+                                                           {"type": "ScrollView", "content": f"@{key}Content:RectTransform", "horizontal": True, "vertical": False}],
+         "children": [{"id": f"{key}Content", "name": "Content", "components": [rect((0, 0), (10, 150), (0, 0.5), pivot=(0, 0.5)),
+                                                                                  {"type": "RowLayout", "spacing": 20, "padding": [20, 20, 10, 10], "fitContent": True}],
+                       "children": boxes}]},
+        {"id": f"{key}Mover", "name": "ToNextLevel", "components": [{"type": "MoveObjectToCurrentLevelBox", "objectToMove": f"@{key}Content"}]},
+        button(f"{key}Back", "Worlds", (0, 150), [call("@panels", "levelSelectionManager", "worldAllSelect")]),
+    ]}
+
+
+def main_kit_levels():
+    """"Levels": the main kit's level select, a world overview and four panels (ice, jungle, the arcade forest, totals)."""
+    m = "@menu"
+    ice, jungle = TABLE.main_worlds[0], TABLE.main_worlds[1]
+    ice_panel = world_panel(ice, 1)
+    jungle_panel = world_panel(jungle, 1 + len(ice.levels))
+    for panel_, mw in ((ice_panel, ice), (jungle_panel, jungle)):
+        plate = panel_["children"][1]
+        plate["children"][0]["components"].append({"type": "ShowNumberOfLevelsCleared", "worldNumber": {"Index": mw.number},
+                                                    "textFormat": f"0' of {len(mw.levels)} cleared'"})
+    overview = {"id": "worlds", "name": "Worlds", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)),
+                                                                {"type": "ModalScope", "firstSelected": "@toIce:Button", "closeOnCancel": False}],
+                "children": [title("Levels"), panel("Buttons", (0, 20), (560, 420), [
+                    button("toIce", ice.name, (-130, -140), [call("@panels", "levelSelectionManager", "IceWorld")]),
+                    button("toJungle", jungle.name, (130, -140), [call("@panels", "levelSelectionManager", "JungleWOrld")]),
+                    button("toForest", FOREST.name, (-130, -60), [call("@panels", "levelSelectionManager", "ForestWorld")]),
+                    button("toTotals", "Totals", (130, -60), [call("@panels", "levelSelectionManager", "MysteryEvel")]),
+                    button("toWorldSelect", "World select", (-130, 60), [call(m, "loadscene", "WorldSelect")]),
+                    button("toMainMenu", "Main menu", (130, 60), [call(m, "levelselect", "mainMenu")]),
+                ])]}
+    forest_buttons = []
+    for i, lv in enumerate(FOREST.levels):
+        forest_buttons.append(button(f"F{i + 1}", str(lv.number), ((i - 2) * 130, -20), [call(m, "levelselect", lv.loading)], size=(112, 84), font=27))
+    forest = {"id": "forest", "name": "Forest", "active": False, "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)),
+                                                                               {"type": "ModalScope", "firstSelected": "@F1:Button", "closeOnCancel": False}],
+              "children": [title(f"{FOREST.name} (arcade)", -300, 48),
+                           plated("ForestNote", "A forest level opens once you reach it", (0, -220), (420, 26), 20),
+                           panel("ForestButtons", (0, -20), (720, 160), forest_buttons),
+                           button("forestBack", "Worlds", (0, 150), [call("@panels", "levelSelectionManager", "worldAllSelect")])]}
+    total = len(ice.levels) + len(jungle.levels)
+    rows = [text("Cleared", "0", (0, -120), (560, 40), 27, INK, oid="totalCleared")]
+    rows[0]["components"].append({"type": "ShowNumberOfLevelsCleared", "showTotalOfLevelsCleared": True, "textFormat": f"0' of {total} levels cleared'"})
+    for i, mw in enumerate((ice, jungle)):
+        for j, (score, label) in enumerate(((COINS, "coins"), (GEMS, "gems"))):
+            t = text(f"{mw.name}Best{label}", "0", (0, -60 + i * 80 + j * 32), (560, 30), 22, INK)
+            t["components"].append({"type": "ShowTotalScoreOfWorld", "indexOfScoreselected": score, "worldToShowTotalScore": mw.number,
+                                    "format": f"'{mw.name}: best {label} ' 0"})
+            rows.append(t)
+    acc = text("Coins", "0", (0, 110), (560, 36), 27, INK, oid="totalCoins")
+    acc["components"].append({"type": "ShowScore", "whatToShowSelected": 0, "indexOfScoreselected": COINS, "format": "'Coins gathered: '0"})
+    rows.append(acc)
+    totals = {"id": "totals", "name": "Totals", "active": False, "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)),
+                                                                               {"type": "ModalScope", "firstSelected": "@totalsBack:Button", "closeOnCancel": False}],
+              "children": [title("Totals", -300, 48), panel("TotalsPanel", (0, 0), (620, 330), rows),
+                           button("totalsBack", "Worlds", (0, 210), [call("@panels", "levelSelectionManager", "worldAllSelect")])]}
+    ui = canvas([overview, ice_panel, jungle_panel, forest, totals, marker()])
+    objs = backdrop("#a8d8ee") + [ui] + menu_common("toIce", back="toMainMenu") + [
+        {"id": "panels", "name": "Panels", "components": [{"type": "levelSelectionManager", "Worlds": "@worlds", "Forest": "@forest",
+                                                            "Jungle": "@jungle", "Ice": "@ice", "mystrery": "@totals"}]}]
+    for o in objs:
+        if o.get("id") == "menu":
+            for c in o["components"]:
+                if c["type"] == "levelselect":
+                    c["levelButtons"] = [f"@F{i + 1}:Button" for i in range(len(FOREST.levels))]
+                    c["firstLevelNumber"] = FOREST.first
+    write("Levels", objs)
+
+
+def main_kit_loading(mw, lv):
+    ui = canvas([panel("Card", (0, 0), (640, 300), [
+        text("Title", f"{mw.name} - Level {lv.number}", (0, -90), (580, 60), 40, INK),
+        {"name": "Bar", "components": [rect((0, 10), (520, 36)), {"type": "Image", "color": "#2a4a6a"}],
+         "children": [{"id": "fill", "name": "Fill", "components": [rect((0, 0), (-8, -8), (0, 0), (1, 1)),
+                                                                      {"type": "Image", "color": "#60c8f0", "fillAmount": 0, "raycastTarget": False},
+                                                                      {"type": "fillbar"}]}]},
+        text("Hint", "Loading...", (0, 80), (400, 30), 18, INK),
+    ])])
+    objs = backdrop(mw.tint) + [ui,
+        {"id": "loader", "name": "Loader", "components": [{"type": "timescale"},
+                                                          {"type": "LoadingScreen_Mobile", "sceneToLoad": lv.scene, "changeSceneDelay": 1, "progressBar": "@fill:Image"}]},
+        {"id": "fader", "template": "arcade/Fader", "set": {"Fading_Mobile": {"fadeSpeed": 2.0}}}]
+    write(lv.loading, objs)
+
+
 def loading_scene(world, index, loading, level, number):
     tint = TINTS[world]
     # Numbered across the game, as the level selects are; everything stands on the panel.
@@ -705,6 +824,10 @@ def main():
     for i in range(len(WORLDS)):
         world_level_select(i)
     all_levels()
+    main_kit_levels()
+    for mw in TABLE.main_worlds:
+        for lv in mw.levels:
+            main_kit_loading(mw, lv)
     arcade_level_selection()
     game_over()
     settings()

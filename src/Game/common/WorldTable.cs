@@ -24,8 +24,9 @@ public sealed class WorldTable
     public List<string> FrontEnd { get; } = new();
     public List<WorldEntry> Worlds { get; } = new();
 
-    /// <summary>The main kit's level scenes by LevelsManager world number (1-based), in level order.</summary>
-    public List<(int World, List<string> Scenes)> MainKit { get; } = new();
+    /// <summary>The main kit's level scenes by LevelsManager world number (1-based), in level order, with the
+    /// loading scene of each (parallel to Scenes; empty when the world has none).</summary>
+    public List<(int World, List<string> Scenes, List<string> Loading)> MainKit { get; } = new();
 
     public List<string> Others { get; } = new();
 
@@ -55,9 +56,12 @@ public sealed class WorldTable
             list.Add(l.Loading);
             list.Add(l.Scene);
         }
-        foreach (var (_, scenes) in MainKit)
-            foreach (var s in scenes)
-                if (sceneExists(s)) list.Add(s);
+        foreach (var (_, scenes, loading) in MainKit)
+            for (var i = 0; i < scenes.Count; i++)
+            {
+                if (i < loading.Count && sceneExists(loading[i])) list.Add(loading[i]);
+                if (sceneExists(scenes[i])) list.Add(scenes[i]);
+            }
         list.AddRange(Others);
         return list;
     }
@@ -115,7 +119,11 @@ public sealed class WorldTable
                 foreach (var m in main.EnumerateArray())
                 {
                     var at = $"mainKit[{i++}]";
-                    table.MainKit.Add((Int(m, "world", at, faults), Names(m, "scenes", at + ".scenes", faults, required: true)));
+                    var scenes = Names(m, "scenes", at + ".scenes", faults, required: true);
+                    var loading = Names(m, "loading", at + ".loading", faults, required: false);
+                    if (loading.Count > 0 && loading.Count != scenes.Count)
+                        faults.Add($"{FileName}: {at}.loading: {loading.Count} loading scenes for {scenes.Count} levels");
+                    table.MainKit.Add((Int(m, "world", at, faults), scenes, loading));
                 }
             }
             table.Others.AddRange(Names(root, "others", "others", faults, required: false));

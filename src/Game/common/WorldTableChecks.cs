@@ -43,7 +43,10 @@ public static class WorldTableChecks
             number += world.Levels.Count;
         }
         for (var m = 0; m < table.MainKit.Count; m++)
+        {
             for (var s = 0; s < table.MainKit[m].Scenes.Count; s++) Named(table.MainKit[m].Scenes[s], $"mainKit[{m}].scenes[{s}]", false);
+            for (var s = 0; s < table.MainKit[m].Loading.Count; s++) Named(table.MainKit[m].Loading[s], $"mainKit[{m}].loading[{s}]", false);
+        }
         for (var i = 0; i < table.Others.Count; i++) Named(table.Others[i], $"others[{i}]", true);
         // Every door leads to a scene the table names.
         foreach (var level in table.Levels())
@@ -124,6 +127,9 @@ public static class WorldTableChecks
         if (!same)
             faults.Add($"{WorldTable.FileName}: mainKit: {Describe(table.MainKit)}, but assets/{LevelsManager.Path}.json lists {Describe(listed)}");
     }
+
+    private static string Describe(List<(int World, List<string> Scenes, List<string> Loading)> worlds) =>
+        Describe(worlds.Select(w => (w.World, w.Scenes)).ToList());
 
     private static string Describe(List<(int World, List<string> Scenes)> worlds) =>
         worlds.Count == 0 ? "none" : string.Join("; ", worlds.Select(w => $"world {w.World}: {string.Join(", ", w.Scenes)}"));

@@ -11,6 +11,7 @@ public static class LevelFlowContentRules
     public static void Check(List<string> faults)
     {
         var built = BuildList();
+        CheckCatalogue(built, faults);
         foreach (var (scene, runtime) in ContentCheck.CheckedScenes)
         {
             var file = $"scenes/{scene}.json";
@@ -31,6 +32,23 @@ public static class LevelFlowContentRules
                 };
                 if (target == null || target.Length > 0 && built.Contains(target)) continue;
                 faults.Add($"{file}: {b.Object.Name}: {b.GetType().Name} loads \"{target}\", which is not in build.json");
+            }
+        }
+    }
+
+    // A catalogue level whose scene is not built can be chosen but never loaded.
+    private static void CheckCatalogue(HashSet<string> built, List<string> faults)
+    {
+        if (built.Count == 0 || DataAssets.Get<LevelsManager>(LevelsManager.Path) is not { } catalogue) return;
+        var file = $"assets/{LevelsManager.Path}.json";
+        for (var w = 1; w < catalogue.world.Count; w++)
+        {
+            if (catalogue.world[w]?.level is not { } levels) continue;
+            for (var l = 1; l < levels.Count; l++)
+            {
+                var name = levels[l]?.sceneName ?? "";
+                if (!built.Contains(name))
+                    faults.Add($"{file}: world[{w}].level[{l}].sceneName: \"{name}\" is not in build.json");
             }
         }
     }

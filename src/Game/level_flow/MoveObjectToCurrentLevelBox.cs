@@ -28,6 +28,8 @@ public class MoveObjectToCurrentLevelBox : Component
         var contentRect = objectToMove.Object.GetComponent<RectTransform>();
         if (boxRect != null && contentRect != null && objectToMove.Object.GetComponentInParent<ScrollView>() is { } scroll && scroll.content == contentRect)
         {
+            // A screen of several worlds has a row each: the next level's box may stand in another world's row.
+            if (!box.Transform.IsChildOf(objectToMove)) return;
             // On a scroll view the box is brought into view and selected, so keys and pad go on from it; the row is
             // laid out first, as this may run before its layout's first pass.
             contentRect.Object.GetComponent<LayoutGroup>()?.Apply();

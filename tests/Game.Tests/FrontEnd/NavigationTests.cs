@@ -211,7 +211,8 @@ public class NavigationTests
         var calls = 0;
         foreach (var scene in table.FrontEnd)
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "scenes", scene + ".json")));
+            var file = table.Files.TryGetValue(scene, out var f) ? f : scene;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "scenes", file + ".json")));
             foreach (var (component, method) in Calls(doc.RootElement))
             {
                 if (Array.IndexOf(NavigationComponents, component) < 0) continue;

@@ -6,14 +6,15 @@ public class SceneGraphTests
 {
     private static readonly string[] MenuScenes =
         ["MainMenu", "WorldSelect", "world1levelselect", "world2levelselect", "world3levelselect", "world4levelselect",
-         "LEVELS", "LevelSelection_Mobile", "Settings", "Controls", "GAMEOVER"];
+         "LEVELS", "Levels", "LevelSelection_Mobile", "Settings", "Controls", "GAMEOVER"];
 
-    // Test and demo scenes, and the worlds that come later, are reached from no menu.
-    private static readonly string[] NeverFromMenus = ["Start", "ArcadeTest", "UiDemo", "Levels", "loadingIce1", "loadingJungle1"];
+    // Test and demo scenes are reached from no menu.
+    private static readonly string[] NeverFromMenus = ["Start", "ArcadeTest", "UiDemo", "test_levelflow", "LevelObjectsGallery"];
 
     // Operations that stay on their screen: panels, settings switches, the link and quitting.
     private static readonly string[] StayOnScreen =
-        ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame", "ShowArcade", "ShowMain"];
+        ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame", "ShowArcade", "ShowMain",
+         "worldAllSelect", "ForestWorld", "JungleWOrld", "IceWorld", "MysteryEvel"];
 
     [Fact]
     public void Every_scene_of_the_build_list_loads_without_errors()
@@ -74,9 +75,16 @@ public class SceneGraphTests
         Assert.Equal("MainMenu", build[0]);
         foreach (var kept in new[] { "Start", "ArcadeTest", "UiDemo" }) Assert.Contains(kept, build);
         var loading = build.Where(s => s.StartsWith("loading", StringComparison.Ordinal) || s.StartsWith("Loading", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(22, loading.Length);
+        Assert.Equal(31, loading.Length);
         foreach (var scene in loading)
         {
+            // The main kit's levels end at their goal, not at an arcade door (their own tests follow them).
+            if (scene.StartsWith("loadingIce", StringComparison.Ordinal) || scene.StartsWith("loadingJungle", StringComparison.Ordinal))
+            {
+                w.Open(scene);
+                Assert.Contains(w.Rt.FindComponent<Norvik.HopQuest2D.LoadingScreen_Mobile>()!.sceneToLoad, build);
+                continue;
+            }
             w.Open(scene);
             var target = w.Rt.FindComponent<Norvik.HopQuest2D.LoadingScreen_Mobile>()!.sceneToLoad;
             Assert.Contains(target, build);

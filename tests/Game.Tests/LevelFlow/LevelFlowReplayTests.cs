@@ -8,6 +8,7 @@ namespace HopQuest.Game.Tests.LevelFlow;
 public sealed class LevelFlowReplayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hq-levelflow-" + Guid.NewGuid().ToString("N"));
+    private readonly FixtureContent _content = new();
     private string Data => Path.Combine(_dir, "data");
 
     public LevelFlowReplayTests() => Directory.CreateDirectory(_dir);
@@ -19,6 +20,7 @@ public sealed class LevelFlowReplayTests : IDisposable
         DataAssets.Reset();
         ProjectSettings.Current = new ProjectSettings();
         Directory.Delete(_dir, true);
+        _content.Dispose();
     }
 
     // The real app in this process on a fresh data directory, playing the level's replay; the run's report.
@@ -26,7 +28,7 @@ public sealed class LevelFlowReplayTests : IDisposable
     {
         var report = Path.Combine(_dir, "report.json");
         var input = Path.Combine(SavedDataFixture.ContentDir, "replays", scene + ".input");
-        var args = new List<string> { "--scene", scene, "--headless", "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var args = new List<string> { "--content", _content.Dir, "--scene", scene, "--headless", "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                                       "--data-dir", Data, "--report", report };
         foreach (var w in watches) args.AddRange(["--watch", w]);
         var output = new StringWriter();
@@ -49,14 +51,14 @@ public sealed class LevelFlowReplayTests : IDisposable
     }
 
     // What a run saved, read back as a new start of the game would.
-    private static void ReadBack(string data)
+    private void ReadBack(string data)
     {
         StaticState.ResetAll();
         TarvoSecureData.ResetState();
         Preferences.Reset();
         Preferences.Open(data);
         DataAssets.Reset();
-        DataAssets.ContentRoot = SavedDataFixture.ContentDir;
+        DataAssets.ContentRoot = _content.Dir;
         ProjectSettings.Current = ProjectSettings.Load(Path.Combine(SavedDataFixture.ContentDir, "project.json"));
     }
 

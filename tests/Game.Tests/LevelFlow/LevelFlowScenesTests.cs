@@ -10,11 +10,12 @@ public sealed class LevelFlowScenesTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "hq-select-" + Guid.NewGuid().ToString("N"));
     private readonly Runtime _rt;
+    private readonly FixtureContent _content = new();
 
     public LevelFlowScenesTests()
     {
         StaticState.ResetAll();
-        var content = SavedDataFixture.ContentDir;
+        var content = _content.Dir;
         Assert.True(Boot.LoadContent(content, out var fault), fault);
         _rt = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
         Preferences.Open(_data);
@@ -27,6 +28,7 @@ public sealed class LevelFlowScenesTests : IDisposable
         DataAssets.Reset();
         ProjectSettings.Current = new ProjectSettings();
         if (Directory.Exists(_data)) Directory.Delete(_data, true);
+        _content.Dispose();
     }
 
     private static string State(SceneObject box)

@@ -1,0 +1,302 @@
+"""The main kit's levels (ice and jungle), written whole by tools/levels.py from the plans below.
+
+Each level is a run of ground pieces and pits, with pickups, hazards, enemies, save points and messages placed along
+it; the tool writes the tile rows, every object, the deadly zone under the whole width, the parallax layers and the
+route the pilot (tools/autoplay.cs) flies to make the replay. Edit a plan and run tools/regen.
+"""
+import json, os, random, sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import worlds  # noqa: E402
+import make_levelflow as lf  # noqa: E402
+
+SCENES = os.path.join(worlds.CONTENT, "scenes")
+TEMPLATES = os.path.join(worlds.CONTENT, "templates", "main")
+REPLAYS = os.path.join(worlds.CONTENT, "replays")
+COINS, GEMS, KILLS, TIME = 0, 1, 2, 3
+HEIGHT = 16          # tile rows
+BASE = 3             # ground rows under the running height
+GENERATED = "tools/regen (tools/levels.py, the main kit's plans in tools/main_levels.py)"
+
+WORLDS = {
+    "ice": {"ground": "ice/ground", "fill": "ice/fill", "top2": "ice/slick", "wall": "ice/wall", "background": "#b9c6ee",
+            "layers": [("Sky", "ice/bg_sky", 0, 8.5, 16), ("Ridges", "ice/bg_ridges", 1, 6.5, 16), ("Firs", "ice/bg_firs", 2, 5, 16)],
+            "music": "music:ice", "ambience": "sound:ice_wind", "hazard": "main/IceSpikes"},
+    "jungle": {"ground": "jungle/ground", "fill": "jungle/fill", "top2": "jungle/ground", "wall": "jungle/trunk", "background": "#94cc8a",
+               "layers": [("Haze", "jungle/bg_haze", 0, 8.5, 16), ("Canopy", "jungle/bg_canopy", 1, 6.5, 16), ("Fronds", "jungle/bg_fronds", 2, 5, 16)],
+               "music": "music:jungle", "ambience": "sound:jungle_chirr", "hazard": "main/Thorns"},
+}
+
+
+def plan(seed, width, pits, pit_max, steps, spikes, gems, enemies, gem_goal, messages=()):
+    """A level's plan: ground pieces and pits chosen by the seed, growing harder with the numbers given."""
+    return {"seed": seed, "width": width, "pits": pits, "pit_max": pit_max, "steps": steps, "spikes": spikes,
+            "gems": gems, "enemies": enemies, "gem_goal": gem_goal, "messages": list(messages)}
+
+
+PLANS = {
+    "Ice1": plan(11, 124, 5, 2, 2, 2, 3, 0, False, [(4, "Arrows to run, Space to jump"), (20, "Space again in the air: a double jump"),
+                                                     (40, "Flags keep your place")]),
+    "Ice2": plan(12, 130, 7, 2, 3, 4, 3, 1, True, [(4, "The goal opens with every gem")]),
+    "Ice3": plan(13, 136, 8, 3, 4, 5, 4, 2, False),
+    "Ice4": plan(14, 142, 9, 3, 5, 6, 4, 3, True),
+    "Ice5": plan(15, 148, 10, 3, 5, 7, 5, 4, False),
+    "Jungle1": plan(21, 132, 8, 3, 4, 5, 3, 2, False, [(4, "The jungle: mind the thorns")]),
+    "Jungle2": plan(22, 140, 10, 3, 5, 7, 4, 3, True),
+    "Jungle3": plan(23, 148, 11, 4, 6, 8, 5, 4, False),
+    "Jungle4": plan(24, 156, 12, 4, 6, 9, 5, 5, True),
+}
+
+
+def write(path, data, one_per_line=False):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        if one_per_line:
+            f.write(dump(data) + "\n")
+        else:
+            json.dump(data, f, indent=1)
+            f.write("\n")
+
+
+def dump(scene):
+    """One object a line, rows one a line: a level reads and diffs well."""
+    lines = ["{", ' "generated": ' + json.dumps(GENERATED) + ",", ' "objects": [']
+    objs = scene["objects"]
+    for i, o in enumerate(objs):
+        comma = "," if i < len(objs) - 1 else ""
+        if "tiles" in o:
+            t = o["tiles"]
+            head = {k: v for k, v in o.items() if k != "tiles"}
+            lines.append("  { " + json.dumps(head)[1:-1] + ', "tiles": {')
+            lines.append('    "origin": ' + json.dumps(t["origin"]) + ",")
+            lines.append('    "rows": [')
+            for j, r in enumerate(t["rows"]):
+                lines.append("     " + json.dumps(r) + ("," if j < len(t["rows"]) - 1 else ""))
+            lines.append("    ],")
+            lines.append('    "legend": ' + json.dumps(t["legend"]) + " } }" + comma)
+        else:
+            lines.append("  " + json.dumps(o) + comma)
+    lines.append(" ]")
+    lines.append("}")
+    return "\n".join(lines)
+
+
+# ---------------------------------------------------------------- templates
+
+def templates():
+    t = {}
+    # Every character of player/Characters with the main kit's life keeper and weapon hand; the level sets the HUD.
+    with open(os.path.join(worlds.CONTENT, "templates", "player", "Characters.json")) as f:
+        chars = json.load(f)
+    for c in chars["children"]:
+        c["set"] = dict(c.get("set", {}))
+    t["Characters"] = chars
+    t["Characters"]["children"] = [dict(c, template="main/Hero") for c in chars["children"]]
+    t["Hero"] = {
+        "template": "player/Character", "name": "Hero",
+        "components": [
+            {"type": "CircleCollider", "radius": 0.35, "offset": [0, -0.3], "friction": 0},
+            {"type": "PlayerLifeManager", "defaultHealth": 3, "defaultTotalLives": 3, "immunityTime": 1, "fillLenghtOfLife": True,
+             "killPlayerWhenHealth0": True, "killPlayerWhenLives0": True, "deleteSavePointsOfCurrentLevelWhenLives0": True},
+        ],
+    }
+    t["DeadlyZone"] = {"name": "DeadlyZone", "layer": "Triggers", "components": [
+        {"type": "BoxCollider", "size": [10, 2], "isTrigger": True},
+        {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True, "ignoreShields": True, "ignoreImmunityTime": True}]}
+    t["IceSpikes"] = {"name": "IceSpikes", "components": [lf.trigger((0.9, 0.5)), {"type": "SpriteView", "sprite": "sprite:ice/icicle", "order": 4, "flipY": True},
+                                                       {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}],
+                      "scale": [0.9, 0.5, 1]}
+    t["Thorns"] = {"name": "Thorns", "components": [lf.trigger((0.9, 0.5)), {"type": "SpriteView", "sprite": "sprite:savanna/thorns", "order": 4, "color": "#c8ffb0"},
+                                                   {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]}
+    t["Message"] = {"name": "Message", "layer": "Triggers", "components": [lf.trigger((2, 4)), {"type": "ShowMessage", "howToShowMessage": "TriggerContactBegins",
+                                                                                               "showForAMoment": True, "timeToDisable": 3}]}
+    t["LevelFinished"] = lf.end_window("LevelFinished", "Level over", [
+        lf.button("Next", "Next level", (0, -40), [{"type": "LoadNextLevelButton", "disableButton": True}]),
+        lf.button("Reload", "Play again", (0, 24), [{"type": "ReloadLevelButton"}]),
+        lf.button("Select", "Levels", (0, 88), [{"type": "LoadSceneButton", "sceneName": "Levels"}]),
+    ], "@Next:Button", "#a8ff9a", height=360)
+    for name, data in t.items():
+        write(os.path.join(TEMPLATES, name + ".json"), data)
+
+
+# ---------------------------------------------------------------- layout
+
+def layout(p):
+    """Heights of the ground per column (0 = pit) and the pits' spans, from the plan's seed."""
+    rnd = random.Random(p["seed"])
+    w = p["width"]
+    heights = [BASE] * w
+    # pits spread over the width after a safe start, none in the last stretch
+    slots = sorted(rnd.sample(range(1, p["pits"] * 3), p["pits"]))
+    span = (w - 24) / (p["pits"] * 3)
+    pits = []
+    for s in slots:
+        x0 = int(12 + s * span)
+        pw = rnd.randint(2, p["pit_max"])
+        if any(abs(x0 - q) < 7 for q, _ in pits):
+            continue
+        pits.append((x0, pw))
+        for x in range(x0, min(w - 10, x0 + pw)):
+            heights[x] = 0
+    # raised steps of one or two tiles
+    for _ in range(p["steps"]):
+        x0 = rnd.randint(14, w - 20)
+        sw = rnd.randint(3, 6)
+        if any(heights[x] != BASE for x in range(x0 - 2, x0 + sw + 2)):
+            continue
+        up = rnd.choice((1, 2))
+        for x in range(x0, x0 + sw):
+            heights[x] = BASE + up
+    return heights, pits
+
+
+def flat_spots(heights, rnd, n, lo, hi, taken):
+    """n columns with level ground a tile either side, not near another chosen spot."""
+    out = []
+    tries = 0
+    while len(out) < n and tries < 2000:
+        tries += 1
+        x = rnd.randint(lo, hi)
+        if heights[x] == 0 or heights[x - 1] != heights[x] or heights[x + 1] != heights[x] or heights[x - 2] != heights[x] or heights[x + 2] != heights[x]:
+            continue
+        if any(abs(x - q) < 4 for q in taken + out):
+            continue
+        out.append(x)
+    return sorted(out)
+
+
+def rows_of(heights, world):
+    rows = []
+    for y in range(HEIGHT - 1, -1, -1):
+        r = []
+        for x, h in enumerate(heights):
+            r.append("." if y >= h else ("#" if y == h - 1 else "="))
+        rows.append("".join(r))
+    return rows
+
+
+# ---------------------------------------------------------------- the level scene
+
+def level(name, world_key, number, ident, p):
+    cfg = WORLDS[world_key]
+    heights, pits = layout(p)
+    w = p["width"]
+    rnd = random.Random(p["seed"] * 7)
+    top = lambda x: heights[x] - 0.5  # noqa: E731  (the ground's top face at column x)
+    taken = []
+    saves = [x for x in (w // 3, 2 * w // 3)]
+    saves = [flat_spots(heights, random.Random(p["seed"] + s), 1, s - 6, s + 6, [])[0] for s in saves]
+    taken += saves
+    goal_x = w - 5
+    spikes = flat_spots(heights, rnd, p["spikes"], 16, w - 12, taken)
+    taken += spikes
+    gems = flat_spots(heights, rnd, p["gems"], 10, w - 12, taken)
+    taken += gems
+    enemies = flat_spots(heights, rnd, p["enemies"], 24, w - 14, taken)
+    taken += enemies
+    hearts = flat_spots(heights, rnd, 2, 20, w - 12, taken)
+    taken += hearts
+    coins = []
+    for x in range(6, w - 8, 3):
+        if heights[x] and all(abs(x - q) > 1 for q in taken):
+            coins.append(x)
+
+    objs = [
+        {"id": "cam", "name": "Main Camera", "position": [8, 7.5, -10],
+         "components": [{"type": "ViewCamera", "main": True, "size": 9, "background": cfg["background"]}, {"type": "AudioListener"},
+                        {"type": "TestSceneFollowCamera", "lowestY": 7.5, "offset": [3, 2]}]},
+        {"id": "events", "name": "EventSystem", "components": [{"type": "EventDispatcher"}]},
+        {"id": "input", "name": "InputControls", "components": [{"type": "InputControls"}]},
+        {"id": "music", "name": "Music", "components": [{"type": "AudioSource", "clip": cfg["music"], "loop": True, "playOnEnable": True, "volume": 0.8}]},
+        {"id": "ambience", "name": "Ambience", "components": [{"type": "AudioSource", "clip": cfg["ambience"], "loop": True, "playOnEnable": True, "volume": 0.3}]},
+        {"id": "level", "name": "Level", "tiles": {"origin": [0, 0], "rows": rows_of(heights, world_key), "legend": {
+            "#": {"tile": cfg["ground"], "layer": "Ground", "tag": "Ground", "solid": True},
+            "=": {"tile": cfg["fill"], "layer": "Ground", "tag": "Ground", "solid": True}}}},
+        {"id": "wallL", "name": "WallLeft", "layer": "Ground", "position": [-0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
+        {"id": "wallR", "name": "WallRight", "layer": "Ground", "position": [w - 0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
+        {"id": "player", "template": "main/Characters", "position": [2, top(2) + 0.75, 0],
+         "set": {c: {"PlayerLifeManager": lf.life_settings({"health": "bar"})} for c in ("Hopper/", "Pip/", "Juniper/", "Bolt/")}},
+        hud(name, ident),
+        {"id": "continue", "template": "level_flow/ContinueWindow"},
+        {"id": "finished", "template": "main/LevelFinished"},
+        {"id": "end", "name": "FinishLevelController", "components": [{
+            "type": "GameOverManager", "uIOfLevelFinished": "@finished", "delayToShowLevelFinished": 0.5, "enableSavePoints": True,
+            "uIConfirmContinue": "@continue", "delayToShowContinueWindow": 0.5,
+            "componentsOfPlayerToDisable": ["PlayerHorizontalMovement", "PlayerJump"], "removePlayerVelocity": True}]},
+        {"id": "clock", "name": "Clock", "components": [{
+            "type": "GameTimeUpScore", "eventToStartTimer": "PlayerStartedToMove", "timeFormat": "showMinutesAndSeconds", "timeCounterText": "@clockText:Text",
+            "whenStop": ["PlayerWinLevel"], "continueWithLastSavedTime": True, "ScoreType": {"Index": TIME},
+            "saveWhenWin": True, "saveTheShortestTime": True}]},
+        {"id": "deadly", "template": "main/DeadlyZone", "position": [(w - 1) / 2, -3, 0], "set": {"BoxCollider": {"size": [w + 40, 2]}}},
+        backgrounds(cfg, w),
+    ]
+    for x in coins:
+        objs.append({"template": "level_flow/Coin", "position": [x, top(x) + 0.9, 0]})
+    for x in gems:
+        objs.append({"template": "level_flow/Gem", "position": [x, top(x) + 0.9, 0]})
+    for x in spikes:
+        objs.append({"template": cfg["hazard"], "position": [x, top(x) + 0.25, 0]})
+    for x in hearts:
+        objs.append({"template": "level_flow/Heart", "position": [x, top(x) + 0.9, 0]})
+    for x in saves:
+        objs.append({"template": "level_flow/SavePoint", "position": [x, top(x) + 1, 0]})
+    for x in enemies:
+        objs.append({"template": "combat/Dummy", "position": [x, top(x) + 0.7, 0]})
+    for i, (x, msg) in enumerate(p["messages"]):
+        objs.append({"id": f"message{i}", "template": "main/Message", "position": [x, top(x) + 2, 0],
+                     "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": msg}}})
+    goal = {"id": "goal", "template": "level_flow/Goal", "position": [goal_x, top(goal_x) + 1.2, 0]}
+    if p["gem_goal"]:
+        goal["set"] = {"WinLevel": {"needScoreToWin": True, "objToActivateIfDontHaveScores": "@hud/Hint",
+                                    "dataTypeSeleced": [1], "indexOfScoreselected": [GEMS], "minimumScore": [len(gems)]}}
+    objs.append(goal)
+    scene = {"objects": objs}
+    route = [f"# {name}: made by tools/levels.py with the level; the pilot walks and jumps the pits itself"]
+    for x in saves + [goal_x]:
+        route.append(f"go {x} {top(x) + 0.7:.1f}")
+    route.append("wait 60")
+    route.append("press Enter")
+    route.append("wait 30")
+    return scene, route, {"gems": len(gems), "coins": len(coins)}
+
+
+def hud(name, ident):
+    h = lf.hud({"health": "bar"})
+    for c in h["children"]:
+        if c.get("id") == "hint":
+            c["children"] = []
+            c["components"][1]["text"] = "Every gem opens the goal"
+    tip = lf.text("Tip", "", (0, 140), (900, 48), 30, "#fff4d0")
+    tip["active"] = False
+    tip["children"] = [dict(lf.text("TipText", "", (0, 0), (900, 48), 30, "#fff4d0"), id="tipText")]
+    tip["components"][1]["text"] = ""
+    h["children"].append(tip)
+    h["children"].append(lf.text("LevelName", ident, (0, 64), (400, 30), 22, "#fff4d0", amin=(0.5, 0), pivot=(0.5, 0)))
+    return h
+
+
+def backgrounds(cfg, w):
+    children, refs = [], []
+    for name, sprite, order, y, span in cfg["layers"]:
+        layer = {"name": name, "position": [0, 0, 10 - order * 3], "children": []}
+        for i in range((w + 40) // span + 1):
+            layer["children"].append({"name": f"{name}{i}", "position": [-12 + span * i, y, 0],
+                                      "components": [{"type": "SpriteView", "sprite": f"sprite:{sprite}", "drawLayer": "Background", "order": order}]})
+        children.append(layer)
+        refs.append(f"@backgrounds/{name}")
+    return {"id": "backgrounds", "name": "Backgrounds", "components": [{"type": "BackgroundParallax", "backgrounds": refs[::-1], "cam": "@cam"}],
+            "children": children}
+
+
+def main():
+    templates()
+    table = worlds.load()
+    for mw in table.main_worlds:
+        for lv in mw.levels:
+            if lv.scene not in PLANS:
+                continue
+            scene, route, _ = level(lv.scene, mw.key, lv.number, lv.ident, PLANS[lv.scene])
+            write(table.scene_file(lv.scene), dict({"generated": GENERATED}, **scene), one_per_line=True)
+            with open(os.path.join(REPLAYS, lv.scene + ".route"), "w") as f:
+                f.write("\n".join(route) + "\n")
+            print(f"{lv.scene}: {PLANS[lv.scene]['width']} tiles wide")
