@@ -87,6 +87,32 @@ public sealed class ContactTriggerTests : IDisposable
     }
 
     [Fact]
+    public void ACharacterOfTwoCollidersEntersWithItsFirstAndLeavesWithItsLast()
+    {
+        var (hero, _, panel, _) = Message(ShowMessage.ActivatorOfAction.TriggerContactBegins);
+        var count = _rig.Zone<SwitchOfComponent>("Counter", new Vector2(0, -1), new Vector2(2, 1));
+        count.anyTag = true;
+        count.typeOfComponent = SwitchOfComponent.TypeOfComponentEnum.otherComponentType;
+        var zone = _rig.Rt.FindObject("Tutorial")!;
+        zone.Transform.Position = new Vector3(0, -1, 0);
+        zone.GetComponent<BoxCollider>()!.size = new Vector2(2, 1);
+        _rig.Frames(2);
+        // Both colliders in (the box reaches down to -1, the circle to -1.2): one contact, one action.
+        TriggersRig.Place(hero, 0, -0.5f);
+        _rig.Frames(40);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(1, Log.WarningCount);
+        // Up until only the circle still reaches the zone: the contact goes on.
+        TriggersRig.Place(hero, 0, 0.1f);
+        _rig.Frames(3);
+        Assert.True(panel.ActiveSelf);
+        TriggersRig.Place(hero, 0, 2f);
+        _rig.Frames(3);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, Log.WarningCount);
+    }
+
+    [Fact]
     public void WhenTheObjectStartActsAgainAfterEveryReEnable()
     {
         var holder = Target("Holder");
