@@ -129,6 +129,29 @@ public class KeyOperatedTests : IDisposable
     }
 
     [Fact]
+    public void The_lift_template_carries_what_stands_on_it_and_brings_it_back()
+    {
+        var template = HopQuest.Game.Tests.Arcade.PlayerContent.Template("level_objects/Lift")!;
+        var lift = _rig.Rt.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        var platform = lift.Transform.Find("Platform")!.Object;
+        Assert.True(platform.GetComponent<Body>()!.IsKinematic);
+        // Floating just on the platform's top (no gravity here), inside the lift's zone.
+        var hero = _rig.Character(0, 1.06f);
+        _rig.Frames(3);
+        var mover = platform.GetComponent<MoveObjectWithKey_OnTrigger>()!;
+        Assert.True(mover.canPressKey);
+        _rig.Tap();
+        _rig.Frames(150);
+        Assert.False(mover.startMovement);
+        Assert.InRange(platform.Transform.Position.Y, 3.95f, 4f);
+        Assert.True(hero.Transform.Position.Y > 4.5f, $"the character was left at {hero.Transform.Position.Y}");
+        _rig.Tap();
+        Assert.True(mover.goingToPos2);
+        _rig.Frames(150);
+        Assert.InRange(platform.Transform.Position.Y, 0f, 0.05f);
+    }
+
+    [Fact]
     public void With_return_each_press_reverses_even_mid_way()
     {
         var (mover, door, _) = Door(true, velocity: 3f);
