@@ -143,6 +143,25 @@ public class LadderTests
         Assert.False(CharacterRig.Flag(PlayerStatesEnum.PlayerInLadder));
     }
 
+    private static long Allocated(CharacterRig rig, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Climbing_allocates_nothing_once_on_the_ladder()
+    {
+        var (rig, _, hands) = AtALadder(sides: true);
+        using var __ = rig;
+        hands.Queue(s => s.SetKey(Key.Up, true));
+        rig.Frames(20);
+        Assert.True(OnLadder(rig));
+        Assert.Equal(0, Allocated(rig, 40));
+        Assert.True(CharacterRig.Flag(PlayerStatesEnum.PlayerMovesInLadderToUp));
+    }
+
     [Fact]
     public void Centring_pulls_the_climber_onto_the_ladders_line()
     {

@@ -158,6 +158,20 @@ public class MountTests
     }
 
     [Fact]
+    public void Riding_allocates_nothing_once_mounted()
+    {
+        using var r = Stable(RideTheMount.HowToRide.WhenEnterInTrigger);
+        WalkIn(r);
+        Assert.True(r.Riding);
+        r.Hands.Queue(s => s.SetKey(Key.Right, true));
+        r.Rig.Frames(20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        r.Rig.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(r.Riding);
+    }
+
+    [Fact]
     public void After_a_dismount_no_seat_takes_the_character_until_the_delay_is_over()
     {
         using var r = Stable(RideTheMount.HowToRide.PressingInput);

@@ -78,6 +78,25 @@ public class WaterTests
         Assert.Equal(6f, rig.Movement.velocity);
     }
 
+    private static long Allocated(CharacterRig rig, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Swimming_allocates_nothing_once_in_the_water()
+    {
+        using var rig = Swimmer(out var hands);
+        ParkourRig.Area<InsideWaterEffect>(rig, "Pool", new Vector2(4f, 2f), new Vector2(12f, 3f));
+        hands.Queue(s => s.SetKey(Key.Right, true));
+        rig.Frames(20);
+        Assert.True(CharacterRig.Flag(PlayerStatesEnum.IsUnderWater));
+        Assert.Equal(0, Allocated(rig, 60));
+        Assert.True(CharacterRig.Flag(PlayerStatesEnum.IsUnderWater));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
