@@ -183,6 +183,7 @@ def main_menu():
         ("NewGame", "New game", [call("@mainmenu", "MainMenu_Mobile", "NewGame")]),
         ("Worlds", "Worlds", [call(m, "loadscene", "WorldSelect")]),
         ("AllLevels", "All levels", [call("@mainmenu", "MainMenu_Mobile", "LevelSelect")]),
+        ("ShopButton", "Shop", [call(m, "loadsettings", "Shop")]),
         ("SettingsButton", "Settings", [call(m, "loadsettings", "Settings")]),
         ("ControlsButton", "Controls", [call(m, "loadsettings", "Controls")]),
         ("Privacy", "Privacy", [call("@sdk", "initialisationSDK", "showAdsMenu")]),
@@ -190,7 +191,9 @@ def main_menu():
     ]
     ui = canvas([title("HopQuest", -302, 72),
                  plated("Tagline", "Five gems open every door", (0, -234), (320, 24), 18),
-                 panel("Buttons", (0, 45), (300, 520), column(entries, -216)),
+                 # Eight entries: a little closer together than other menus' columns, so the panel holds them all.
+                 panel("Buttons", (0, 45), (300, 520), [button(oid, label, (0, -224 + i * 64), click, size=(192, 56))
+                                                        for i, (oid, label, click) in enumerate(entries)]),
                  plated("Hint", "Arrows or d-pad to choose, Enter or A to press, Escape or B to go back", (0, 332), (880, 24), 18),
                  marker()])
     consent = canvas([

@@ -94,19 +94,40 @@ def make_character(ident, name, *colours):
                  note=f"{name}, character {ident} of the catalogue, facing right")
 
 
+def point(px, py):
+    """A pixel of the 16x24 canvas as an offset from the sprite's centre, in world units (20 pixels a unit)."""
+    return [round((px - 8) / 20, 3), round((12 - py) / 20, 3)]
+
+
+def anchors(head_y, body_y, body_h=6):
+    """Where the worn clothing sits in one frame: the hat over the hood, the shirt over the tunic, the shoes on the feet."""
+    return {"head": point(8, head_y + 2.5), "body": point(8, body_y + (body_h - 1) / 2), "feet": point(7.5, 23)}
+
+
+def points(frames):
+    """The attachment points of a state: one [x, y] per frame for each anchor."""
+    return {k: [f[k] for f in frames] for k in ("head", "body", "feet")}
+
+
+STANDING = anchors(1, 10)
+BOBBED = anchors(2, 11)
+CROUCHED = anchors(7, 16, 4)
+
+
 def make_graph(ident):
-    """The character's animator graph; its bool parameters are copied from the state flags."""
+    """The character's animator graph; its bool parameters are copied from the state flags, its points carry the clothing."""
     s = f"player/hero{ident}"
     graph = {
         "parameters": {"Grounded": {"type": "bool", "default": True}, "Moving": "bool", "Crouched": "bool",
                        "Rising": "bool", "Falling": "bool"},
         "start": "idle",
         "states": {
-            "idle": {"frames": [f"{s}_idle"]},
-            "run": {"frames": [f"{s}_run_{k}" for k in range(4)], "rate": 12},
-            "jump": {"frames": [f"{s}_jump"]},
-            "fall": {"frames": [f"{s}_fall"]},
-            "crouch": {"frames": [f"{s}_crouch"]},
+            "idle": {"frames": [f"{s}_idle"], "points": points([STANDING])},
+            "run": {"frames": [f"{s}_run_{k}" for k in range(4)], "rate": 12,
+                    "points": points([STANDING, BOBBED, STANDING, BOBBED])},
+            "jump": {"frames": [f"{s}_jump"], "points": points([STANDING])},
+            "fall": {"frames": [f"{s}_fall"], "points": points([STANDING])},
+            "crouch": {"frames": [f"{s}_crouch"], "points": points([CROUCHED])},
         },
         "transitions": [
             {"from": "idle", "to": "crouch", "when": [["Crouched"], ["Grounded"]]},

@@ -5,4 +5,5 @@ public class loadsettings : Component
 {
     public void Settings() => Scenes.Load("Settings");
     public void Controls() => Scenes.Load("Controls");
+    public void Shop() => Scenes.Load("Shop");
 }

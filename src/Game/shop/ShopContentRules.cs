@@ -1,8 +1,8 @@
 using HopQuest.Engine;
 
 /// <summary>
-/// The shop rules of --check-content: every good a buy button, box or choice names is in its catalogue, and every
-/// clothing item names a template that exists.
+/// The shop rules of --check-content: every good a buy button, box or choice names is in its catalogue, and buy
+/// buttons have a dialog to open. (The clothing catalogue's own templates are checked with the catalogues.)
 /// </summary>
 public static class ShopContentRules
 {
@@ -22,25 +22,12 @@ public static class ShopContentRules
             Read<PlayersManager>(PlayersManager.Path)?.playerNames.Count ?? 0,
             Read<ClothingFactory>(ClothingFactory.Path) is { } clothing ? clothing.items.Count : 0,
             Read<WeaponFactory>(WeaponFactory.Path)?.weaponsData.Count ?? 0);
-        if (Read<ClothingFactory>(ClothingFactory.Path) is { } c) CheckClothing(c, faults);
         foreach (var (scene, runtime) in ContentCheck.CheckedScenes)
             CheckScene($"scenes/{scene}.json", runtime, counts, faults);
     }
 
     public readonly record struct Counts(int Characters, int Items, int Weapons);
 
-    public static void CheckClothing(ClothingFactory catalogue, List<string> faults)
-    {
-        const string file = "assets/" + ClothingFactory.Path + ".json";
-        for (var i = 0; i < catalogue.items.Count; i++)
-        {
-            var item = catalogue.items[i];
-            if (item.category < 0 || item.category >= catalogue.itemCategories.Count)
-                faults.Add($"{file}: items[{i}].category: {item.category} is not a category (0 to {catalogue.itemCategories.Count - 1})");
-            if (item.gameObjectOfItem.Length > 0 && Templates.Get(item.gameObjectOfItem) == null)
-                faults.Add($"{file}: items[{i}].gameObjectOfItem: the template '{item.gameObjectOfItem}' was not found");
-        }
-    }
 
     public static void CheckScene(string file, Runtime runtime, Counts counts, List<string> faults)
     {

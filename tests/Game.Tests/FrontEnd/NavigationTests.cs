@@ -164,7 +164,7 @@ public class NavigationTests
             ("levelselect", "mainMenu", "MainMenu"), ("levelselect", "Levels", "Levels"),
             ("loadscene2", "BackToLevels", "LEVELS"),
             ("selectLevel", "LoadScene1", "LevelSelection_Mobile"),
-            ("loadsettings", "Settings", "Settings"), ("loadsettings", "Controls", "Controls"),
+            ("loadsettings", "Settings", "Settings"), ("loadsettings", "Controls", "Controls"), ("loadsettings", "Shop", "Shop"),
         };
         for (var i = 0; i <= 6; i++) t.Add(("loadscene", "loadingsavana" + i, "loadingsavana" + i));
         for (var i = 1; i <= 5; i++) t.Add(("loadscene", "loadingsnow" + i, "loadingsnow" + i));

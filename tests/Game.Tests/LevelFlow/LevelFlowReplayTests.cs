@@ -97,7 +97,7 @@ public sealed class LevelFlowReplayTests : IDisposable
         ReadBack(Data);
         Assert.True(Levels.IsLevelCleared("World 1 - Level 1"));
         Assert.Equal(6f, Scores.Score.GetBestScoreOfLevel(0, "World 1 - Level 1"));
-        Assert.Equal(6f, Scores.Accumulated.GetAccumulated(0));
+        Assert.Equal(26f, Scores.Accumulated.GetAccumulated(0)); // the 20 a new player starts with and the 6 picked up
         Assert.False(Preferences.HasKey("test_levelflow1SavedPoint"));
         // The count-up clock keeps its best (the shortest run), not a total.
         Assert.InRange(Scores.Score.GetBestScoreOfLevel(3, "World 1 - Level 1"), 1f, 10f);
