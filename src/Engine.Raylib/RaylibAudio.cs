@@ -35,7 +35,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public int Start(AudioClip clip, float volume, bool loop)
     {
         if (_silent != null) return _silent.Start(clip, volume, loop);
-        if (clip.Samples.Length == 0) return 0;
+        if (clip.SampleCount == 0) return 0;
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);

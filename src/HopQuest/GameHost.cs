@@ -70,6 +70,7 @@ public static class GameHost
         Log.OpenFile(Path.Combine(dataDir, "hopquest.log"));
         try
         {
+            AudioCache.Folder = Path.Combine(dataDir, "audio-cache");
             if (!Boot.LoadContent(contentDir, out var fault))
             {
                 stderr.WriteLine(fault);
@@ -103,6 +104,8 @@ public static class GameHost
                 else if (window == null) stderr.WriteLine($"{why}: running headless.");
             }
             using var windowScope = window;
+            // Only a window plays sound aloud; a headless run knows each clip's length and renders nothing.
+            if (window != null) Assets.RenderAudioInBackground();
 
             // "Learn more" opens the browser only for a person at a window; scripted and headless runs just record it.
             HopQuest.Engine.App.OpenBrowser = OpensBrowser(window != null, o);

@@ -60,7 +60,7 @@ public static class Assets
 
     /// <summary>
     /// Replaces every asset with those under <paramref name="contentDir"/>: sprites/ (.sprite text grids, .png with an optional
-    /// .sheet), sounds/ and music/ (.json rendered at load, .wav), fonts/ (.font). A name is the path under its folder without
+    /// .sheet), sounds/ and music/ (.json rendered on first use, through the audio cache; .wav), fonts/ (.font). A name is the path under its folder without
     /// the extension. Each bad file is logged as an error and added to <paramref name="faults"/> ("sprites/x.sprite:3: ...");
     /// the rest still loads.
     /// </summary>
@@ -84,26 +84,50 @@ public static class Assets
         LastLoadMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
 
+    /// <summary>
+    /// Renders every clip not yet rendered on a worker thread, music first, so a window run rarely waits for a sound it plays;
+    /// a clip asked for before its turn is rendered by whoever asks.
+    /// </summary>
+    public static Task RenderAudioInBackground()
+    {
+        var clips = new List<AudioClip>(MusicTracks.Values);
+        clips.AddRange(Sounds.Values);
+        return Task.Run(() =>
+        {
+            foreach (var c in clips)
+            {
+                try { _ = c.Samples; }
+                catch (Exception e) when (e is InvalidOperationException or IOException) { Log.Error($"Could not render the sound '{c.Name}': {e.Message}"); }
+            }
+        });
+    }
+
     private static void LoadSprites(string contentDir, List<string> faults)
     {
-        foreach (var (file, rel, name) in Files(contentDir, "sprites"))
+        var files = new List<(string File, string Rel, string Name)>(Files(contentDir, "sprites"));
+        var read = new List<Sprite>?[files.Count];
+        var fileFaults = new List<string>[files.Count];
+        // Files decode side by side; sprites and faults are merged back in file order, so the first definition still wins.
+        Parallel.For(0, files.Count, i =>
         {
+            var (file, rel, name) = files[i];
+            var local = fileFaults[i] = new List<string>();
             var ext = Path.GetExtension(file);
-            List<Sprite> sprites;
-            if (ext == ".sprite") sprites = TextSpriteReader.Read(name, File.ReadAllText(file), rel, faults);
+            if (ext == ".sprite") read[i] = TextSpriteReader.Read(name, File.ReadAllText(file), rel, local);
             else if (ext == ".png")
             {
                 var sheet = Path.ChangeExtension(file, ".sheet");
-                sprites = SpriteSheet.ReadPng(name, File.ReadAllBytes(file), File.Exists(sheet) ? File.ReadAllText(sheet) : null, rel, faults);
+                read[i] = SpriteSheet.ReadPng(name, File.ReadAllBytes(file), File.Exists(sheet) ? File.ReadAllText(sheet) : null, rel, local);
             }
-            else
-            {
-                if (ext == ".sheet" && !File.Exists(Path.ChangeExtension(file, ".png"))) faults.Add($"{rel}: a sheet without its .png");
-                continue;
-            }
+            else if (ext == ".sheet" && !File.Exists(Path.ChangeExtension(file, ".png"))) local.Add($"{rel}: a sheet without its .png");
+        });
+        for (var i = 0; i < files.Count; i++)
+        {
+            faults.AddRange(fileFaults[i]);
+            if (read[i] is not { } sprites) continue;
             foreach (var s in sprites)
             {
-                if (Sprites.ContainsKey(s.Name)) faults.Add($"{rel}: the sprite '{s.Name}' is also defined by another file");
+                if (Sprites.ContainsKey(s.Name)) faults.Add($"{files[i].Rel}: the sprite '{s.Name}' is also defined by another file");
                 else Sprites[s.Name] = s;
             }
         }
@@ -136,7 +160,13 @@ public static class Assets
                 switch (Path.GetExtension(file))
                 {
                     case ".json" when music:
-                        clips[i] = MusicScore.Read(File.ReadAllText(file), rel, local)?.Render(name);
+                        var text = File.ReadAllText(file);
+                        var score = MusicScore.Read(text, rel, local);
+                        if (score == null) break;
+                        var key = AudioCache.Key("music", text, SoundFiles.DefaultSampleRate);
+                        var count = score.SampleCount();
+                        clips[i] = new AudioClip(name, count, SoundFiles.DefaultSampleRate, 1,
+                            () => AudioCache.GetOrRender(key, count, () => score.RenderSamples()));
                         break;
                     case ".json":
                         clips[i] = SoundFiles.ReadSynth(name, File.ReadAllText(file), rel, local);

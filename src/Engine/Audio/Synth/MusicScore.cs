@@ -46,10 +46,16 @@ public sealed class MusicScore
     }
 
     /// <summary>Renders the song to a mono clip exactly <see cref="Length"/> long.</summary>
-    public AudioClip Render(string name, int sampleRate = SoundFiles.DefaultSampleRate)
+    public AudioClip Render(string name, int sampleRate = SoundFiles.DefaultSampleRate) => new(name, RenderSamples(sampleRate), sampleRate);
+
+    /// <summary>Number of samples a render at <paramref name="sampleRate"/> gives.</summary>
+    public int SampleCount(int sampleRate = SoundFiles.DefaultSampleRate) => (int)MathF.Round(TotalSteps * (StepSeconds * sampleRate));
+
+    /// <summary>The samples <see cref="Render"/> gives, <see cref="SampleCount"/> of them.</summary>
+    public short[] RenderSamples(int sampleRate = SoundFiles.DefaultSampleRate)
     {
         var stepSamples = StepSeconds * sampleRate;
-        var mix = new float[(int)MathF.Round(TotalSteps * stepSamples)];
+        var mix = new float[SampleCount(sampleRate)];
         var stepAt = 0;
         foreach (var patternName in order)
         {
@@ -74,7 +80,7 @@ public sealed class MusicScore
         var k = peak > 0.98f ? 0.98f / peak : 1f;
         var samples = new short[mix.Length];
         for (var i = 0; i < mix.Length; i++) samples[i] = (short)(mix[i] * k * 32767f);
-        return new AudioClip(name, samples, sampleRate);
+        return samples;
     }
 
     /// <summary>Reads a score; faults are "path: json.path: message" and the score is null when any is found.</summary>

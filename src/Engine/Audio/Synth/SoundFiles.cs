@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace HopQuest.Engine;
 
-/// <summary>Turns sound files into clips: synth parameter files (JSON) rendered at load, and PCM WAV files.</summary>
+/// <summary>Turns sound files into clips: synth parameter files (JSON) rendered on first use, and PCM WAV files.</summary>
 public static class SoundFiles
 {
     /// <summary>The rate sounds and music are rendered at: mono at 22050 Hz keeps loading quick.</summary>
@@ -21,7 +21,9 @@ public static class SoundFiles
             if (rate is not (DefaultSampleRate or 44100)) { faults.Add($"{path}: sampleRate: must be 22050 or 44100"); rate = DefaultSampleRate; }
             if (voice.Length <= 0) faults.Add($"{path}: attack + sustain + decay must be above 0");
             if (faults.Count > before) return null;
-            return voice.Render(name, rate);
+            var key = AudioCache.Key("synth", json, rate);
+            var count = voice.SampleCount(rate);
+            return new AudioClip(name, count, rate, 1, () => AudioCache.GetOrRender(key, count, () => voice.RenderSamples(rate)));
         }
         catch (JsonException e)
         {

@@ -44,13 +44,16 @@ public sealed class SynthVoice
     public int SampleCount(int sampleRate) => (int)MathF.Round(Length * sampleRate);
 
     /// <summary>Renders the sound as a clip of 16-bit mono samples.</summary>
-    public AudioClip Render(string name, int sampleRate)
+    public AudioClip Render(string name, int sampleRate) => new(name, RenderSamples(sampleRate), sampleRate);
+
+    /// <summary>The samples <see cref="Render"/> gives, <see cref="SampleCount"/> of them.</summary>
+    public short[] RenderSamples(int sampleRate)
     {
         var mix = new float[SampleCount(sampleRate)];
         RenderInto(mix, 0, frequency, sustain, sampleRate, 1f);
         var samples = new short[mix.Length];
         for (var i = 0; i < mix.Length; i++) samples[i] = (short)(Math.Clamp(mix[i], -1f, 1f) * 32767f);
-        return new AudioClip(name, samples, sampleRate);
+        return samples;
     }
 
     /// <summary>
