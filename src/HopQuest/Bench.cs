@@ -4,7 +4,7 @@ using HopQuest.Engine;
 
 namespace HopQuest.App;
 
-/// <summary>The bench subcommand: 60 warm-up frames, then 600 measured frames per figure.</summary>
+/// <summary>The bench subcommand: 60 warm-up frames, then 600 measured frames per figure; levels also get a first pass and a p99 frame.</summary>
 public static class Bench
 {
     public const int WarmUp = 60;
@@ -44,6 +44,7 @@ public static class Bench
                 ParkourCourse(contentDir, Figure);
             }
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
+            if (contentDir != null) AppStart(contentDir, window, Figure);
             if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
         }
         finally { Log.ToStandardError = savedConsole; }
@@ -110,50 +111,179 @@ public static class Bench
         figure("engine.behaviours10k.bytesPerFrame", bytes, "B");
     }
 
+    /// <summary>Frame times and steady bytes of one pass of a runtime.</summary>
+    public readonly record struct Pass(double MeanMs, double MedianMs, double P99Ms, double LongestMs, double Bytes, int Loads, long LoadBytes);
+
     /// <summary>
-    /// Per level scene: the time to build it, and a headless frame (logic and physics) while its replay plays; the bytes
-    /// leave out frames where the replay's death loads the level again, which are reported on their own.
+    /// Runs <paramref name="frames"/> frames timing each. Bytes count from frame <paramref name="settle"/> on and leave out
+    /// frames that load a scene (a replay's death loads the level again, and a load is allowed to allocate).
+    /// </summary>
+    public static Pass Play(Runtime runtime, int frames, int settle)
+    {
+        var times = new double[frames];
+        long steady = 0, loading = 0;
+        var loads = 0;
+        var steadyFrames = 0;
+        var total = 0.0;
+        var tick = Stopwatch.Frequency / 1000.0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == settle) GC.Collect();
+            var scenes = runtime.Scenes.Loaded.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            runtime.Frame();
+            var ms = (Stopwatch.GetTimestamp() - t0) / tick;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = ms;
+            total += ms;
+            if (i < settle) continue;
+            if (runtime.Scenes.Loaded.Count == scenes) { steady += bytes; steadyFrames++; continue; }
+            loads++;
+            loading += bytes;
+        }
+        var longest = 0.0;
+        foreach (var t in times) longest = Math.Max(longest, t);
+        Array.Sort(times);
+        return new Pass(total / frames, times[frames / 2], times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)], longest,
+            (double)steady / Math.Max(1, steadyFrames), loads, loading);
+    }
+
+    /// <summary>
+    /// Per level scene, in this order: the longest frame while its loading scene opens it (the first time this level is read in
+    /// the process); a first pass of its replay on code and content not yet warm; then, on a new runtime and warmed code, the
+    /// time to build it again and a steady pass of the same replay (median, p99 and mean frame; bytes after its first second,
+    /// frames that load the level again apart).
     /// </summary>
     private static void Levels(string contentDir, Action<string, double, string> figure)
     {
         if (!Boot.LoadContent(contentDir, out _)) return;
+        var loaders = LoadingScenes(contentDir);
         foreach (var scene in HopQuest.Game.LevelsReport.LevelScenes(contentDir))
         {
             var replay = HopQuest.Game.LevelsReport.ReplayFile(contentDir, scene);
-            StaticState.ResetAll();
-            if (!Boot.LoadContent(contentDir, out _)) return;
-            IInputSource input = File.Exists(replay) ? InputScript.Load(replay) : new NoInput();
-            var runtime = Boot.CreateRuntime(contentDir, input, new NullGraphics(), new FixedClock(), 0);
-            var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
-            Preferences.Open(data);
-            try
+            if (loaders.TryGetValue(scene, out var loader))
             {
-                // The first build also reads the templates; the figure is the steady cost of a level (re)load.
-                runtime.Scenes.LoadNow(scene);
+                var longest = SwitchLongestFrame(contentDir, loader, scene);
+                if (!double.IsNaN(longest)) figure($"switch.{scene}.longestFrameMs", longest, "ms");
+            }
+            OnFreshRuntime(contentDir, replay, rt =>
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                rt.Scenes.LoadNow(scene);
+                figure($"load.{scene}.firstMs", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "ms");
+                var first = Play(rt, WarmUp + Measured, settle: WarmUp);
+                figure($"level.{scene}.firstPassMsPerFrame", first.MeanMs, "ms");
+                figure($"level.{scene}.firstPassLongestMs", first.LongestMs, "ms");
+            });
+            OnFreshRuntime(contentDir, replay, rt =>
+            {
+                // The first build made the templates; the figure is the steady cost of a level (re)load.
+                rt.Scenes.LoadNow(scene);
                 var loads = new double[5];
                 for (var i = 0; i < loads.Length; i++)
                 {
-                    var sw = Stopwatch.StartNew();
-                    runtime.Scenes.LoadNow(scene);
-                    loads[i] = sw.Elapsed.TotalMilliseconds;
+                    var t0 = Stopwatch.GetTimestamp();
+                    rt.Scenes.LoadNow(scene);
+                    loads[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 }
                 Array.Sort(loads);
                 figure($"load.{scene}.ms", loads[loads.Length / 2], "ms");
-                var (ms, bytes, reloads, reloadBytes) = MeasureLevel(runtime);
-                figure($"level.{scene}.msPerFrame", ms, "ms");
-                figure($"level.{scene}.bytesPerFrame", bytes, "B");
-                if (reloads > 0)
+                var steady = Play(rt, WarmUp + Measured, settle: WarmUp);
+                figure($"level.{scene}.steadyMedianMs", steady.MedianMs, "ms");
+                figure($"level.{scene}.steadyP99Ms", steady.P99Ms, "ms");
+                figure($"level.{scene}.steadyMsPerFrame", steady.MeanMs, "ms");
+                figure($"level.{scene}.bytesPerFrame", steady.Bytes, "B");
+                if (steady.Loads > 0)
                 {
-                    figure($"level.{scene}.reloads", reloads, "x");
-                    figure($"level.{scene}.reloadBytes", reloadBytes, "B");
+                    figure($"level.{scene}.reloads", steady.Loads, "x");
+                    figure($"level.{scene}.reloadBytes", steady.LoadBytes, "B");
                 }
-            }
-            finally
-            {
-                Preferences.Reset();
-                try { Directory.Delete(data, true); } catch (IOException) { }
-            }
+            });
         }
+    }
+
+    /// <summary>The longest frame from opening <paramref name="loader"/> until <paramref name="level"/> is active; NaN when it never is.</summary>
+    private static double SwitchLongestFrame(string contentDir, string loader, string level)
+    {
+        var longest = double.NaN;
+        OnFreshRuntime(contentDir, null, rt =>
+        {
+            rt.Scenes.LoadNow(loader);
+            var most = 0.0;
+            for (var i = 0; i < 600 && rt.Scenes.ActiveName != level; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                rt.Frame();
+                most = Math.Max(most, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            if (rt.Scenes.ActiveName == level) longest = most;
+        });
+        return longest;
+    }
+
+    /// <summary>
+    /// bench --switch LEVEL: in a process that has done nothing else, the longest frame while the level's loading scene opens
+    /// it (code, content and templates all met for the first time).
+    /// </summary>
+    public static int FirstSwitch(string level, string? content, TextWriter stdout, TextWriter stderr)
+    {
+        var contentDir = ContentLocator.Find(content);
+        if (contentDir == null) { stderr.WriteLine("bench: no content folder."); return 1; }
+        var savedConsole = Log.ToStandardError;
+        Log.ToStandardError = false;
+        try
+        {
+            if (!Boot.LoadContent(contentDir, out var fault)) { stderr.WriteLine(fault); return 1; }
+            if (!LoadingScenes(contentDir).TryGetValue(level, out var loader)) { stderr.WriteLine($"bench: no loading scene opens '{level}'."); return 1; }
+            var longest = SwitchLongestFrame(contentDir, loader, level);
+            if (double.IsNaN(longest)) { stderr.WriteLine($"bench: '{loader}' never opened '{level}'."); return 1; }
+            stdout.WriteLine(longest.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
+        finally { Log.ToStandardError = savedConsole; }
+    }
+
+    /// <summary>Runs <paramref name="body"/> on a new runtime over the content, driven by a replay when one is given, with its own data folder.</summary>
+    private static void OnFreshRuntime(string contentDir, string? replay, Action<Runtime> body)
+    {
+        StaticState.ResetAll();
+        if (!Boot.LoadContent(contentDir, out _)) return;
+        IInputSource input = replay != null && File.Exists(replay) ? InputScript.Load(replay) : new NoInput();
+        var runtime = Boot.CreateRuntime(contentDir, input, new NullGraphics(), new FixedClock(), 0);
+        var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
+        Preferences.Open(data);
+        try { body(runtime); }
+        finally
+        {
+            Preferences.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Level scene to the loading scene that opens it (a scene whose loading screen names it).</summary>
+    private static Dictionary<string, string> LoadingScenes(string contentDir)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var dir = Path.Combine(contentDir, "scenes");
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: JsonFiles.Options);
+                if (root?["objects"] is not JsonArray objects) continue;
+                foreach (var o in objects)
+                    if (o?["components"] is JsonArray comps)
+                        foreach (var c in comps)
+                            if ((string?)c?["type"] == "LoadingScreen_Mobile" && (string?)c?["sceneToLoad"] is { } target && target != name)
+                                map.TryAdd(target, name);
+            }
+            catch (System.Text.Json.JsonException) { }
+        }
+        return map;
     }
 
     /// <summary>The main-kit character on its test course, driven by the course's replay (running, jumps, crouching, turning).</summary>
@@ -229,6 +359,66 @@ public static class Bench
         finally
         {
             Preferences.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// The built app started as a new process, medians of three: a bare --help, the first headless frame, and with a window the
+    /// first drawn frame (its audio cache warm from the run before).
+    /// </summary>
+    private static void AppStart(string contentDir, bool window, Action<string, double, string> figure)
+    {
+        var exe = Environment.ProcessPath;
+        if (exe == null) return;
+        var prefix = new List<string>();
+        // Started as "dotnet HopQuest.dll", the app is the entry assembly.
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll) prefix.Add(dll);
+        var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            (int Exit, string Output, double Seconds) RunApp(params string[] args)
+            {
+                var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in prefix) info.ArgumentList.Add(a);
+                foreach (var a in args) info.ArgumentList.Add(a);
+                var t0 = Stopwatch.GetTimestamp();
+                using var p = Process.Start(info);
+                if (p == null) return (-1, "", 0);
+                var err = p.StandardError.ReadToEndAsync();
+                var text = p.StandardOutput.ReadToEnd();
+                err.Wait();
+                p.WaitForExit();
+                return (p.ExitCode, text, Stopwatch.GetElapsedTime(t0).TotalSeconds);
+            }
+            // The middle of three runs; NaN when any fails.
+            double Median(Func<double> run)
+            {
+                var runs = new[] { run(), run(), run() };
+                foreach (var r in runs) if (double.IsNaN(r)) return double.NaN;
+                Array.Sort(runs);
+                return runs[1];
+            }
+            double Seconds(params string[] args) => Median(() => RunApp(args) is { Exit: 0 } r ? r.Seconds : double.NaN);
+            var help = Seconds("--help");
+            var headless = Seconds("--headless", "--frames", "1", "--content", contentDir, "--data-dir", data);
+            if (!double.IsNaN(help)) figure("app.helpSeconds", help, "s");
+            if (!double.IsNaN(headless)) figure("app.firstFrameHeadlessSeconds", headless, "s");
+            // One level of each world, each in a process of its own.
+            foreach (var level in new[] { "savanna3", "snow4", "forest3", "volcano3" })
+            {
+                var ms = Median(() => RunApp("bench", "--switch", level, "--content", contentDir) is { Exit: 0 } r
+                    && double.TryParse(r.Output.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.NaN);
+                if (!double.IsNaN(ms)) figure($"switch.{level}.firstInProcessMs", ms, "ms");
+            }
+            if (window)
+            {
+                var drawn = Seconds("--frames", "1", "--content", contentDir, "--data-dir", data);
+                if (!double.IsNaN(drawn)) figure("app.firstFrameWindowSeconds", drawn, "s");
+            }
+        }
+        finally
+        {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }

@@ -58,9 +58,12 @@ public static class Program
 
         var benchWindow = new Option<bool>("--window") { Description = "also measure drawing in a window" };
         var benchJson = new Option<string?>("--json") { Description = "write the figures as JSON" };
-        var bench = new Command("bench", "measure the engine and the levels") { benchWindow, benchJson };
+        var benchSwitch = new Option<string?>("--switch") { Description = "only time the first switch into this level, through its loading scene" };
+        var bench = new Command("bench", "measure the engine and the levels") { benchWindow, benchJson, benchSwitch };
         bench.Options.Add(content);
-        bench.SetAction(r => code = Bench.Run(r.GetValue(benchWindow), r.GetValue(benchJson), r.GetValue(content), stdout, stderr));
+        bench.SetAction(r => code = r.GetValue(benchSwitch) is { } level
+            ? Bench.FirstSwitch(level, r.GetValue(content), stdout, stderr)
+            : Bench.Run(r.GetValue(benchWindow), r.GetValue(benchJson), r.GetValue(content), stdout, stderr));
         root.Subcommands.Add(bench);
 
         var scenes = new Command("scenes", "list the scenes in build order, the start-up scene first");
