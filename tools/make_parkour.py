@@ -217,6 +217,8 @@ def strider(how):
             {"type": "Body", "constraints": "FreezeRotation", "gravityScale": 3, "mass": 3, "canSleep": False, "interpolate": True},
             box((1.5, 1.0), offset=(0, -0.05)),
             view("sprite:parkour/strider_idle", 9),
+            {"type": "Animator", "graph": "anim:parkour_strider"},
+            {"type": "AnimatorManagerOfPlayer", "playerStates": ["PlayerIsMovingInXAxis"], "parameterNames": ["Moving"]},
             {"type": "PlayerHorizontalMovement", "currentDirection": "Right", "velocity": 8, "gradualVelocity": True,
              "speedToIncreaseVelocity": 8, "constantReductionOfVelocity": True, "speedToReduceVelocity": 6,
              "canMoveToLeft": True, "inputControlToLeft": LEFT, "canMoveToRight": True, "inputControlToRight": RIGHT},
@@ -241,6 +243,17 @@ def strider(how):
                                {"type": "Image", "sprite": "sprite:combat/bar_fill", "imageType": "Filled", "fillMethod": "Horizontal", "raycastTarget": False}]}]}]},
         ],
     }
+
+
+def strider_graph():
+    """The strider steps while the ridden mount moves (its animator manager copies the flag)."""
+    graph = {"parameters": {"Moving": "bool"}, "start": "idle",
+             "states": {"idle": {"frames": ["parkour/strider_idle"]},
+                        "run": {"frames": ["parkour/strider_idle", "parkour/strider_run"], "rate": 8}},
+             "transitions": [{"from": "idle", "to": "run", "when": [["Moving"]]},
+                             {"from": "run", "to": "idle", "when": [["Moving", "==", False]]}]}
+    with open(os.path.join(CONTENT, "animators", "parkour_strider.json"), "w") as f:
+        f.write(json.dumps(graph, indent=2) + "\n")
 
 
 def templates():
@@ -363,6 +376,7 @@ def scene():
 
 if __name__ == "__main__":
     art()
+    strider_graph()
     templates()
     scene()
     print("parkour art, templates and test course written")
