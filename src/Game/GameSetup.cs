@@ -19,6 +19,7 @@ public static class GameSetup
         gamesettings.StoreScreenSwitches();
         LevelFlowContentRules.Register();
         CombatContentRules.Register();
+        EnemyContentRules.Register();
         ShopContentRules.Register();
         LevelObjectsContentRules.Register();
         TriggersContentRules.Register();

@@ -178,6 +178,50 @@ public class UseWeaponTests
         Assert.Equal(100 - a.Bullets(), u.BulletsLeft);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enemys_freeze_zeroes_its_movement_speeds_and_gives_back_its_restore_values(bool flying)
+    {
+        using var a = new Armory();
+        var stopper = new WeaponData("Gun", "", 0, true, 0.2f, 0, WeaponFactory.WeaponType.Gun, 0, 0, true, false, "", 0, 0) { stoppingTime = 0.3f };
+        a.Catalogue.weaponNames.Add("Stopper");
+        a.Catalogue.weaponsData.Add(stopper);
+        var zone = a.Rig.Rt.CreateObject("Zone").AddComponent<TargetDetector>();
+        AIEnemyMovement? ground = null;
+        AIFlyingEnemy? air = null;
+        var u = a.Wielder(a.Catalogue.weaponsData.Count - 1, UseWeapon.UsedBy.Enemy, "Gunner", setUp: w =>
+        {
+            w.automaticShootingWithTarget = true;
+            w.targetDetector = zone;
+            if (flying)
+            {
+                air = w.Object.AddComponent<AIFlyingEnemy>();
+                air.targetDetector = zone;
+                air.velocityOfMovement = 4f;
+            }
+            else
+            {
+                ground = w.Object.AddComponent<AIEnemyMovement>();
+                ground.movementSpeed = 2f;
+                ground.originalVelocityOfMovement = 2f;
+                ground.movementSpeedToFollow = 3f;
+            }
+        });
+        a.Rig.Frames(5);
+        zone.objectsInTrigger.Add(a.Rig.Rt.CreateObject("Target"));
+        a.Rig.Frames(3);
+        Assert.True(u.startTimerToStopMovement);
+        if (flying) Assert.Equal(0f, air!.velocityOfMovement);
+        else Assert.Equal((0f, 0f), (ground!.movementSpeed, ground.movementSpeedToFollow));
+        zone.objectsInTrigger.Clear();
+        a.Rig.Frames(30);
+        Assert.False(u.startTimerToStopMovement);
+        if (flying) Assert.Equal(4f, air!.velocityOfMovement);
+        else Assert.Equal((2f, 3f), (ground!.movementSpeed, ground.movementSpeedToFollow));
+        Assert.True(ground == null || ground.Enabled);
+    }
+
     [Fact]
     public void Pending_shots_of_a_slow_gun_never_take_the_count_below_zero()
     {
