@@ -95,6 +95,10 @@ internal sealed partial class ContentBuilder : IReferenceScope
                     if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString()!.Length == 0) Fault(at, "expected an id");
                     else if (!_ids.TryAdd(p.Value.GetString()!, obj)) Fault(at, $"duplicate id '{p.Value.GetString()}'");
                     break;
+                case "generated" when templateRoot:
+                    // A generated template names the command that writes it, as a generated scene does.
+                    if (p.Value.ValueKind != JsonValueKind.String) Fault(at, "expected the command that makes the file");
+                    break;
                 case "set":
                     if (!isInstance) Fault(at, "\"set\" needs a \"template\"");
                     else _pending.Add(new Pending(PendingKind.InstanceSet, obj, null, p.Value, at));
