@@ -95,6 +95,16 @@ public class WaterTests
         Assert.True(CharacterRig.Flag(PlayerStatesEnum.IsUnderWater));
         Assert.Equal(0, Allocated(rig, 60));
         Assert.True(CharacterRig.Flag(PlayerStatesEnum.IsUnderWater));
+        // Strokes too, once the first has been made.
+        hands.Queue(s => s.TapKey(Key.Space));
+        rig.Frames(20);
+        long bytes = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            hands.Queue(s => s.TapKey(Key.Space));
+            bytes += Allocated(rig, 15);
+        }
+        Assert.Equal(0, bytes);
     }
 
     [Theory]
