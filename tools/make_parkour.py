@@ -350,9 +350,9 @@ def scene():
         {"template": "parkour/Water", "position": [16, y + 1, 0]},
         {"template": "parkour/Water", "position": [20, y + 1, 0]},
         # Three striders, one per way of riding, and a thorn bush that hurts them.
-        {"id": "strider1", "template": "parkour/StriderWhenEnterInTrigger", "position": [26, y + 0.55, 0]},
-        {"id": "strider2", "template": "parkour/StriderPressingInput", "position": [38, y + 0.55, 0]},
-        {"id": "strider3", "template": "parkour/StriderJumpOnTop", "position": [48, y + 0.55, 0]},
+        {"id": "strider1", "name": "Strider1", "template": "parkour/StriderWhenEnterInTrigger", "position": [26, y + 0.55, 0]},
+        {"id": "strider2", "name": "Strider2", "template": "parkour/StriderPressingInput", "position": [38, y + 0.55, 0]},
+        {"id": "strider3", "name": "Strider3", "template": "parkour/StriderJumpOnTop", "position": [48, y + 0.55, 0]},
         {"name": "Thorns", "tag": "Spike", "position": [33, y + 0.25, 0], "components": [
             box((0.9, 0.5), trigger=True), view("sprite:savanna/thorns", 5),
             {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]},

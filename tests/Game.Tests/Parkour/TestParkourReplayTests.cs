@@ -29,6 +29,7 @@ public class TestParkourReplayTests : IClassFixture<TestParkourReplayTests.Run>
                 "--headless", "--content", content, "--data-dir", Path.Combine(_dir, "data"), "--scene", "TestParkour", "--frames", "1400",
                 "--input", Path.Combine(content, "replays", "TestParkour.input"), "--report", report,
                 "--watch", "PlayerJump.jumpForce@Hero", "--watch", "Transform.Position@Hero",
+                "--watch", "MountLifeManager.health@Strider1", "--watch", "MountLifeManager.health@Strider2",
             };
             foreach (var f in Flags) args.AddRange(["--watch", "PlayerStates." + f]);
             ExitCode = Program.Execute(args.ToArray(), new StringWriter(), new StringWriter());
@@ -83,6 +84,14 @@ public class TestParkourReplayTests : IClassFixture<TestParkourReplayTests.Run>
         Assert.Equal(13f, force[900].GetSingle());
         Assert.Equal(9f, force[1100].GetSingle());
         Assert.Equal(13f, force[1380].GetSingle());
+    }
+
+    [Fact]
+    public void The_thorns_hurt_the_ridden_strider_and_no_other()
+    {
+        Assert.Equal(3f, Watch("MountLifeManager.health@Strider1")[400].GetSingle());
+        Assert.Equal(2f, Watch("MountLifeManager.health@Strider1")[480].GetSingle());
+        Assert.Equal(3f, Watch("MountLifeManager.health@Strider2")[1300].GetSingle());
     }
 
     [Fact]
