@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the main-kit character, one sprite sheet per character of the catalogue, under content/sprites/player.
 
-Every character has the same shape and poses (idle, four run frames, jump, fall, crouch) and a palette of its own.
+Every character has the same shape and poses (idle, four run frames, jump, double jump, fall, crouch, two climbing and
+two swimming frames, hurt, a shot, two sword swings, riding) and a palette of its own.
 Drawn facing right on a 16x24 canvas (0.8 x 1.2 tiles), feet on the bottom row.
     python3 tools/make_player_art.py
 """
@@ -25,7 +26,7 @@ CHARACTERS = [
 
 def palette(hood, hood_dark, tunic, tunic_dark, trousers, boots):
     return {"K": K, "S": "#f5c8a0", "s": "#d9936c", "W": "#ffffff", "H": hood, "h": hood_dark,
-            "T": tunic, "t": tunic_dark, "P": trousers, "O": boots}
+            "T": tunic, "t": tunic_dark, "P": trousers, "O": boots, "G": "#5d6170", "B": "#dfe6f0"}
 
 
 def head(c, y):
@@ -82,6 +83,39 @@ def pose(kind, i=0):
             legs(c, 16, (-2, 0), (3, 1))
             arm(c, 11, 11, 14, 10)
             arm(c, 4, 11, 1, 9)
+        elif kind == "double":
+            legs(c, 16, (-1, 5), (2, 6))
+            arm(c, 11, 11, 14, 12)
+            arm(c, 4, 11, 1, 12)
+        elif kind == "climb":
+            legs(c, 16, (0, 3 if i == 0 else 0), (0, 0 if i == 0 else 3))
+            arm(c, 11, 11, 12, 3 if i == 0 else 7)
+            arm(c, 4, 11, 3, 7 if i == 0 else 3)
+        elif kind == "swim":
+            legs(c, 16, (-3, 2 if i == 0 else 4), (-1, 4 if i == 0 else 2))
+            arm(c, 11, 12, 15, 10 if i == 0 else 14)
+            arm(c, 4, 12, 1, 14 if i == 0 else 10)
+        elif kind == "hurt":
+            legs(c, 16, (-2, 1), (1, 2))
+            arm(c, 11, 11, 14, 6)
+            arm(c, 4, 11, 1, 6)
+        elif kind == "gun":
+            legs(c, 16, (-1, 0), (1, 0))
+            arm(c, 11, 12, 14, 12)
+            c.rect(13, 11, 15, 12, "G")
+        elif kind == "melee":
+            legs(c, 16, (-1, 0), (2, 0))
+            if i == 0:
+                arm(c, 11, 11, 12, 6)
+                c.line(12, 5, 14, 0, "B")
+            else:
+                arm(c, 11, 12, 13, 13)
+                c.line(13, 13, 15, 16, "B")
+        elif kind == "ride":
+            c.rect(5, 16, 11, 17, "P")
+            c.rect(10, 18, 11, 20, "P")
+            c.rect(10, 21, 13, 22, "O")
+            arm(c, 11, 12, 14, 14)
     c.outline()
     return c
 
@@ -90,6 +124,8 @@ def make_character(ident, name, *colours):
     frames = [("idle", pose("idle"))]
     frames += [(f"run_{i}", pose("run", i)) for i in range(4)]
     frames += [("jump", pose("jump")), ("fall", pose("fall")), ("crouch", pose("crouch"))]
+    frames += [("double", pose("double")), ("hurt", pose("hurt")), ("gun", pose("gun")), ("ride", pose("ride"))]
+    frames += [(f"{kind}_{i}", pose(kind, i)) for kind in ("climb", "swim", "melee") for i in range(2)]
     write_sprite(f"player/hero{ident}", palette(*colours), frames, pivot=(0.5, 0.5),
                  note=f"{name}, character {ident} of the catalogue, facing right")
 
@@ -114,37 +150,59 @@ BOBBED = anchors(2, 11)
 CROUCHED = anchors(7, 16, 4)
 
 
+# The animator's bool parameters, each copied from a state flag (attack categories: 0 guns, 1 melee) by the
+# character's AnimatorManagerOfPlayer; the table in templates/player/Character.json lists them in this order.
+PARAMETERS = ["Grounded", "Moving", "Crouched", "Rising", "Falling", "SecondJump", "Climbing", "Swimming", "Hurt",
+              "GunAttack", "MeleeAttack", "Riding"]
+
+# Highest first: each state holds while its conditions do and none of the single-flag states above it hold, so no
+# two states ever want the character at once.
+OVERRIDES = [("ride", "Riding"), ("hurt", "Hurt"), ("climb", "Climbing"), ("swim", "Swimming"),
+             ("melee", "MeleeAttack"), ("gun", "GunAttack")]
+MOTION = [
+    ("crouch", [["Crouched"], ["Grounded"]]),
+    ("double", [["Grounded", "==", False], ["SecondJump"], ["Rising"]]),
+    ("jump", [["Grounded", "==", False], ["SecondJump", "==", False], ["Rising"]]),
+    ("fall", [["Grounded", "==", False], ["Rising", "==", False]]),
+    ("run", [["Grounded"], ["Moving"], ["Crouched", "==", False]]),
+    ("idle", [["Grounded"], ["Moving", "==", False], ["Crouched", "==", False]]),
+]
+
+
 def make_graph(ident):
-    """The character's animator graph; its bool parameters are copied from the state flags, its points carry the clothing."""
+    """The character's animator graph, every move an any-state one with exclusive conditions; its points carry the clothing."""
     s = f"player/hero{ident}"
-    graph = {
-        "parameters": {"Grounded": {"type": "bool", "default": True}, "Moving": "bool", "Crouched": "bool",
-                       "Rising": "bool", "Falling": "bool"},
-        "start": "idle",
-        "states": {
-            "idle": {"frames": [f"{s}_idle"], "points": points([STANDING])},
-            "run": {"frames": [f"{s}_run_{k}" for k in range(4)], "rate": 12,
-                    "points": points([STANDING, BOBBED, STANDING, BOBBED])},
-            "jump": {"frames": [f"{s}_jump"], "points": points([STANDING])},
-            "fall": {"frames": [f"{s}_fall"], "points": points([STANDING])},
-            "crouch": {"frames": [f"{s}_crouch"], "points": points([CROUCHED])},
-        },
-        "transitions": [
-            {"from": "idle", "to": "crouch", "when": [["Crouched"], ["Grounded"]]},
-            {"from": "run", "to": "crouch", "when": [["Crouched"], ["Grounded"]]},
-            {"from": "crouch", "to": "idle", "when": [["Crouched", "==", False]]},
-            {"from": "idle", "to": "jump", "when": [["Grounded", "==", False], ["Rising"]]},
-            {"from": "run", "to": "jump", "when": [["Grounded", "==", False], ["Rising"]]},
-            {"from": "fall", "to": "jump", "when": [["Rising"]]},
-            {"from": "idle", "to": "fall", "when": [["Grounded", "==", False], ["Falling"]]},
-            {"from": "run", "to": "fall", "when": [["Grounded", "==", False], ["Falling"]]},
-            {"from": "jump", "to": "fall", "when": [["Falling"]]},
-            {"from": "jump", "to": "idle", "when": [["Grounded"], ["Rising", "==", False]]},
-            {"from": "fall", "to": "idle", "when": [["Grounded"]]},
-            {"from": "idle", "to": "run", "when": [["Moving"], ["Grounded"]]},
-            {"from": "run", "to": "idle", "when": [["Moving", "==", False]]},
-        ],
+    params = {name: "bool" for name in PARAMETERS}
+    params["Grounded"] = {"type": "bool", "default": True}
+
+    def state(frames, anchors_of_frames, rate=None):
+        st = {"frames": [f"{s}_{f}" for f in frames], "points": points(anchors_of_frames)}
+        if rate:
+            st["rate"] = rate
+        return st
+
+    states = {
+        "idle": state(["idle"], [STANDING]),
+        "run": state([f"run_{k}" for k in range(4)], [STANDING, BOBBED, STANDING, BOBBED], 12),
+        "jump": state(["jump"], [STANDING]),
+        "double": state(["double"], [STANDING]),
+        "fall": state(["fall"], [STANDING]),
+        "crouch": state(["crouch"], [CROUCHED]),
+        "climb": state(["climb_0", "climb_1"], [STANDING, STANDING], 6),
+        "swim": state(["swim_0", "swim_1"], [STANDING, STANDING], 5),
+        "hurt": state(["hurt"], [STANDING]),
+        "gun": state(["gun"], [STANDING]),
+        "melee": state(["melee_0", "melee_1"], [STANDING, STANDING], 10),
+        "ride": state(["ride"], [STANDING]),
     }
+    transitions = []
+    above = []
+    for name, flag in OVERRIDES:
+        transitions.append({"from": "any", "to": name, "when": [[flag]] + [[f, "==", False] for f in above]})
+        above.append(flag)
+    for name, when in MOTION:
+        transitions.append({"from": "any", "to": name, "when": when + [[f, "==", False] for f in above]})
+    graph = {"parameters": params, "start": "idle", "states": states, "transitions": transitions}
     with open(os.path.join(ROOT, "animators", f"main_player{ident}.json"), "w") as f:
         f.write(json.dumps(graph, indent=2) + "\n")
 

@@ -23,6 +23,9 @@ public sealed class Body : Component
     public bool canSleep = true;
     /// <summary>Swept collision against fast movement (bullets).</summary>
     public bool continuous;
+    /// <summary>Turn in degrees a second given when the body first joins the world (a kinematic wheel keeps it).</summary>
+    public float startAngularVelocity;
+    private bool _started;
 
     private static int _nextId;
     internal readonly int Id = (Interlocked.Increment(ref _nextId) & 0x7f) + 1;
@@ -161,6 +164,11 @@ public sealed class Body : Component
     {
         PhysicsWorld.Of(Runtime).AddBody(this);
         if (Native != null && _velocity != Vector2.Zero && Native.LinearVelocity.ToN() == Vector2.Zero) Velocity = _velocity;
+        if (!_started)
+        {
+            _started = true;
+            if (startAngularVelocity != 0f) AngularVelocity = startAngularVelocity;
+        }
     }
 
     protected internal override void OnDisable()
