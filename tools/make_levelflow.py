@@ -7,7 +7,7 @@
 
 The layouts are the tables below; edit them and run tools/regen.
 """
-import json, os
+import copy, json, os
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 SCENES = os.path.join(ROOT, "content", "scenes")
@@ -84,6 +84,10 @@ def templates():
                                               {"type": "ScoreIncreaser_OnTrigger", "indexOfScoreSelected": COINS, "valueToIncrease": 1, "destroyWhenItIsObtained": True}]}
     t["Gem"] = {"name": "Gem", "components": [trigger(0.35, True), {"type": "SpriteView", "sprite": "sprite:arcade/gem_blue", "order": 5},
                                             {"type": "ScoreIncreaser_OnTrigger", "indexOfScoreSelected": GEMS, "valueToIncrease": 1, "destroyWhenItIsObtained": True}]}
+    # A gem that is there once only: taken, it stays gone at every later start of the level.
+    t["OneTimeGem"] = copy.deepcopy(t["Gem"])
+    t["OneTimeGem"]["name"] = "OneTimeGem"
+    t["OneTimeGem"]["components"].append({"type": "DestroyIfWasObtainedBefore", "howIsObtained": "OnTriggerEnter"})
     t["Spikes"] = {"name": "Spikes", "components": [trigger((0.9, 0.5)), {"type": "SpriteView", "sprite": "sprite:savanna/thorns", "order": 4},
                                                   {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]}
     # A pool of tar: drains two health a second while the character stands in it.
@@ -173,8 +177,8 @@ def life_settings(level):
 LEVELS = {
     # A goal that needs five coins, a count-up clock, a health bar.
     "test_levelflow1": {"title": "Level flow 1", "health": "bar", "clock": "up", "goal": "coins",
-                        "coins": [4, 5, 6, 7, 8, 9], "gems": [21], "spikes": [11], "tar": [24], "hearts": [17.5], "lives": [19], "spring": None,
-                        "saves": [14, 27.5], "goalAt": 30.5},
+                        "coins": [4, 5, 6, 7, 8, 9], "gems": [], "oneTimeGems": [16, 21], "spikes": [11], "tar": [24], "hearts": [17.5], "lives": [19],
+                        "spring": None, "saves": [14, 27.5], "goalAt": 30.5, "weaponShop": True},
     # A countdown with an hourglass, hearts in a row, a healing spring.
     "test_levelflow2": {"title": "Level flow 2", "health": "icons", "clock": "down", "goal": "plain",
                         "coins": [5, 6, 7], "gems": [20], "spikes": [10, 22], "tar": [], "hearts": [], "lives": [26], "spring": 14,
@@ -211,6 +215,10 @@ def level_scene(name, level):
         objs.append({"template": "level_flow/Coin", "position": [x, y + 0.9, 0]})
     for x in level["gems"]:
         objs.append({"template": "level_flow/Gem", "position": [x, y + 0.9, 0]})
+    for x in level.get("oneTimeGems", []):
+        objs.append({"template": "level_flow/OneTimeGem", "position": [x, y + 0.9, 0]})
+    if level.get("weaponShop"):
+        objs += weapon_shop()
     for x in level["spikes"]:
         objs.append({"template": "level_flow/Spikes", "position": [x, y + 0.25, 0]})
     for x in level["tar"]:
@@ -243,6 +251,51 @@ def level_scene(name, level):
             "type": "GameTimeDown", "eventToStartTimer": "PlayerStartedToMove", "timeFormat": "ShowMinutesSecondsAndMilliseconds", "timeCounterText": "@clockText:Text",
             "timeOfCounter": 45, "reduceAllHealth": True, "restartTime": True, "ScoreType": {"Index": TIME}}]})
     return {"objects": objs}
+
+
+def weapon_shop():
+    """A corner panel that sells the rifle and chooses between it and the pistol: a box per weapon (the buy button while
+    it is locked, the choose button once owned), a highlight on the weapon in use, the bullets of each; the dialog."""
+    rows, lights = [], []
+    for k, (w, name, icon, price) in enumerate([(0, "Pistol", "sprite:combat/pistol", 0), (1, "Rifle", "sprite:combat/rifle", 3)]):
+        y = -34 + 62 * k
+        lights.append({"id": f"light{w}", "name": f"Light{w}", "active": False,
+                       "components": [rect((0, y), (300, 56)), {"type": "Image", "color": "#ffd86a80", "raycastTarget": False}]})
+        count = text("Bullets", "", (-20, 0), (70, 30), 22, oid=f"bullets{w}")
+        count["components"].append({"type": "ShowQuantityOfBullets", "weaponToShowBullets": {"Index": w}})
+        choose = button(f"choose{w}", "Use", (96, 0), [{"type": "SelectWeaponButton", "weaponToUse": {"Index": w}},
+                                                       {"type": "SelectorButton", "objecToEnable": f"@light{w}", "parentOfObjects": "@lights"}], size=(90, 44))
+        children = [{"name": "Icon", "components": [rect((-120, 0), (40, 40)), {"type": "Image", "sprite": icon, "raycastTarget": False, "preserveAspect": True}]},
+                    text("Name", name, (-70, 0), (70, 30), 20, align="MiddleLeft"), count, choose]
+        box = {"type": "WeaponBox", "weapon": {"Index": w}, "startUnlocked": w == 0,
+               "objectToActivateIfIsUnlocked": f"@choose{w}", "objectToActivateIfIsSelected": f"@choose{w}"}
+        if price:
+            buy = button(f"buy{w}", "", (96, 0), [{"type": "BuyWeaponButton", "weaponToBuy": {"Index": w}, "price": price, "ScoreType": {"Index": GEMS},
+                                                   "buttonText": f"@buy{w}Price:Text", "icon": icon, "desctiption": f"Buy the {name.lower()} for {price} gems?",
+                                                   "textOfButtonYes": "Buy", "textOfButtonNot": "Not now", "iconError": "sprite:ui/gem_icon_blue",
+                                                   "desctiptionError": "Not enough gems yet.", "textOfButtonYesInError": "OK", "textOfButtonNotInError": "Back"}],
+                         size=(90, 44))
+            buy["children"] = [text("Price", str(price), (10, -2), (40, 30), 22, oid=f"buy{w}Price"),
+                               {"name": "Gem", "components": [rect((-22, 0), (22, 22)), {"type": "Image", "sprite": "sprite:ui/gem_icon_blue", "raycastTarget": False}]}]
+            children.append(buy)
+            box["objectToActivateIfIsLocked"] = f"@buy{w}"
+        rows.append({"name": name, "components": [rect((0, y), (300, 56)), box], "children": children})
+    panel = {"name": "Panel", "components": [rect((-180, 160), (340, 190), (1, 0)), {"type": "Image", "sprite": "sprite:ui/panel", "imageType": "Sliced", "sliceScale": 4}],
+             "children": [{"id": "lights", "name": "Lights", "components": [rect((0, 0), (300, 180))], "children": lights},
+                          text("Heading", "Weapons", (0, -72), (200, 30), 22, CREAM)] + rows}
+    dialog = {"id": "weaponDialog", "name": "Dialog", "active": False,
+              "components": [stretch(), {"type": "Image", "color": "#10081880"}, {"type": "ModalScope", "firstSelected": "@yes:Button", "closeOnCancel": False}],
+              "children": [{"name": "Box", "components": [rect((0, 0), (520, 260)), {"type": "Image", "sprite": "sprite:ui/panel", "imageType": "Sliced", "sliceScale": 4}],
+                            "children": [{"id": "dialogIcon", "name": "Icon", "components": [rect((0, -80), (48, 48)), {"type": "Image", "raycastTarget": False, "preserveAspect": True}]},
+                                         text("Question", "", (0, -20), (460, 40), 24, oid="question"),
+                                         button("yes", "Yes", (-120, 70), [], size=(200, 56)), button("no", "No", (120, 70), [], size=(200, 56))]}]}
+    for b in dialog["children"][0]["children"][2:]:
+        b["children"][0]["id"] = b["id"] + "Label"
+    canvas = {"id": "weaponShop", "name": "WeaponShop", "components": [{"type": "Canvas", "sortOrder": 6}, stretch()], "children": [panel, dialog]}
+    modal = {"id": "modal", "name": "ModalPanel", "components": [
+        {"type": "ModalPanel", "question": "@question:Text", "iconImage": "@dialogIcon:Image", "button1": "@yes:Button", "button2": "@no:Button",
+         "button1Text": "@yesLabel:Text", "button2Text": "@noLabel:Text", "modalPanelObject": "@weaponDialog"}]}
+    return [canvas, modal]
 
 
 def text_in_world(title):

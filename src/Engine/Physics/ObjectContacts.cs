@@ -191,11 +191,18 @@ internal sealed partial class ContactTracker
 
     private void SendObject(ObjectContact oc, int kind)
     {
-        if (oc.Receiver.IsDestroyed && kind != 2) return;
-        var list = oc.Receiver.ComponentList;
+        var receiver = oc.Receiver;
+        if (receiver.IsDestroyed && kind != 2) return;
+        var wasLive = !receiver.IsDestroyed;
+        var list = receiver.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is not IObjectContactHandler h || !list[i].IsActiveAndEnabled) continue;
+            if (list[i] is not IObjectContactHandler h) continue;
+            // A removal an earlier handler asked for takes effect at the end of the frame: the object's other handlers
+            // still hear the contact that removed it (a pickup, and the marker that remembers it was taken).
+            var c = list[i];
+            var live = c.IsActiveAndEnabled || (wasLive && receiver.DestroyRequested && !c.DestroyRequested && c.Enabled && receiver.ActiveInHierarchy);
+            if (!live) continue;
             try
             {
                 if (kind == 0) h.OnObjectContactBegin(oc);

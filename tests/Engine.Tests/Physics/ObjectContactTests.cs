@@ -181,3 +181,29 @@ public class ObjectContactViewTests
         Assert.Equal(new[] { "Begin", "Continue", "End", "Begin", "Continue" }, zoneLog.Calls.Select(c => c.Kind));
     }
 }
+
+/// <summary>Removes its object when the contact begins, as a pickup does.</summary>
+public sealed class RemoveOnContact : Component, IObjectContactHandler
+{
+    public void OnObjectContactBegin(ObjectContact c) => Destroy(Object);
+    public void OnObjectContactContinue(ObjectContact c) { }
+    public void OnObjectContactEnd(ObjectContact c) { }
+}
+
+public class ObjectContactRemovalTests
+{
+    // The removal takes effect at the end of the frame, so a handler after the one that asked for it still hears the contact.
+    [Fact]
+    public void Every_handler_hears_the_contact_that_removes_its_object()
+    {
+        using var s = new PhysicsScene();
+        var gem = s.Box("Gem", Vector2.Zero, new Vector2(1, 1), trigger: true);
+        gem.AddComponent<RemoveOnContact>();
+        var after = gem.AddComponent<ObjectLog>();
+        var player = s.Box("Player", new Vector2(-3, 0), new Vector2(0.8f, 0.8f), BodyType.Kinematic);
+        player.GetComponent<Body>()!.Velocity = new Vector2(4, 0);
+        for (var i = 0; i < 120 && !gem.IsDestroyed; i++) s.Steps(1);
+        Assert.True(gem.IsDestroyed);
+        Assert.Equal(["Begin:Player:1"], after.Calls);
+    }
+}

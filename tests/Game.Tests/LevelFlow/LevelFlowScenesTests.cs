@@ -54,7 +54,7 @@ public sealed class LevelFlowScenesTests : IDisposable
 
     [Theory]
     // scene, score pickups, hazards, save points
-    [InlineData("test_levelflow1", 7, 2, 2)]
+    [InlineData("test_levelflow1", 8, 2, 2)] // six coins and two one-time gems
     [InlineData("test_levelflow3", 5, 3, 2)] // won by its gems: no goal object, still a main-kit level
     public void TheLevelsReportSeesTheTestLevelsAsMainKitLevels(string scene, int pickups, int hazards, int savePoints)
     {
