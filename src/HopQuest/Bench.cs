@@ -32,6 +32,7 @@ public static class Bench
             PhysicsBench.Run(Figure);
             InputControlsBench.Run(Figure, rt => Measure(rt));
             CombatBench.Run(Figure, rt => Measure(rt));
+            EnemyBench.Run(Figure, rt => Measure(rt));
             LevelObjectsBench.Run(Figure, rt => Measure(rt));
             WaterBench.Run(Figure, rt => Measure(rt));
             var contentDir = ContentLocator.Find(content);

@@ -54,6 +54,42 @@ public static class CombatBench
 
     private static void Build(Runtime rt)
     {
+        BuildGuns(rt, Guns, 1f);
+        for (var i = 0; i < Enemies; i++)
+        {
+            var e = rt.CreateObject("Enemy" + i);
+            e.SetActive(false);
+            e.Tag = "Enemy";
+            e.Layer = LayerMask.NameToLayer("Enemy");
+            e.Transform.Position = new Vector3(38 + 0.5f * (i / Guns), i % Guns, 0);
+            e.AddComponent<BoxCollider>().size = new Vector2(0.6f, 0.8f);
+            e.AddComponent<Enemy>();
+            GiveBar(rt, e);
+            e.SetActive(true);
+        }
+    }
+
+    /// <summary>A life manager that never runs out, with its bar: a container named UIOfLifeOfMonster and a filler.</summary>
+    public static void GiveBar(Runtime rt, SceneObject e)
+    {
+        var bar = rt.CreateObject("UIOfLifeOfMonster", e.Transform);
+        var frame = rt.CreateObject("Frame", bar.Transform);
+        var fill = rt.CreateObject("Filler", frame.Transform).AddComponent<Image>();
+        var life = e.AddComponent<EnemyLifeManager>();
+        life.health = 1e9f;
+        life.showUIOfHealth = true;
+        life.showUIOfHealthSinceStart = true;
+        life.uIHealthContainer = bar;
+        life.useHealthFilling = true;
+        life.healthFiller = fill;
+    }
+
+    /// <summary>
+    /// The bench's gun, round and catalogue, and <paramref name="guns"/> shooters at x 0, one every <paramref name="spacing"/>
+    /// up, firing right on their own at a target that is always there. Other benches fire through their own crowds with it.
+    /// </summary>
+    public static void BuildGuns(Runtime rt, int guns, float spacing)
+    {
         var shelf = rt.CreateObject("Templates");
         shelf.SetActive(false);
         var templates = new Dictionary<string, SceneObject>();
@@ -91,11 +127,11 @@ public static class CombatBench
         var target = rt.CreateObject("Target");
         var zone = rt.CreateObject("Zone").AddComponent<TargetDetector>();
         zone.objectsInTrigger.Add(target);
-        for (var i = 0; i < Guns; i++)
+        for (var i = 0; i < guns; i++)
         {
             var shooter = rt.CreateObject("Gun" + i);
             shooter.SetActive(false);
-            shooter.Transform.Position = new Vector3(0, i, 0);
+            shooter.Transform.Position = new Vector3(0, i * spacing, 0);
             var hand = rt.CreateObject("Hand", shooter.Transform);
             var u = shooter.AddComponent<UseWeapon>();
             u.usedBy = UseWeapon.UsedBy.Player;
@@ -105,33 +141,12 @@ public static class CombatBench
             u.automaticShootingWithTarget = true;
             u.targetDetector = zone;
             // Spread the guns' shots over the frame cycle instead of firing all 25 in one frame.
-            u.timerToNextShot = i * (0.1f / Guns);
+            u.timerToNextShot = i * (0.1f / guns);
             shooter.SetActive(true);
-        }
-        for (var i = 0; i < Enemies; i++)
-        {
-            var e = rt.CreateObject("Enemy" + i);
-            e.SetActive(false);
-            e.Tag = "Enemy";
-            e.Layer = LayerMask.NameToLayer("Enemy");
-            e.Transform.Position = new Vector3(38 + 0.5f * (i / Guns), i % Guns, 0);
-            e.AddComponent<BoxCollider>().size = new Vector2(0.6f, 0.8f);
-            e.AddComponent<Enemy>();
-            var bar = rt.CreateObject("UIOfLifeOfMonster", e.Transform);
-            var frame = rt.CreateObject("Frame", bar.Transform);
-            var fill = rt.CreateObject("Filler", frame.Transform).AddComponent<Image>();
-            var life = e.AddComponent<EnemyLifeManager>();
-            life.health = 1e9f;
-            life.showUIOfHealth = true;
-            life.showUIOfHealthSinceStart = true;
-            life.uIHealthContainer = bar;
-            life.useHealthFilling = true;
-            life.healthFiller = fill;
-            e.SetActive(true);
         }
     }
 
-    private static int BulletsAlive(Runtime rt)
+    public static int BulletsAlive(Runtime rt)
     {
         var n = 0;
         foreach (var o in rt.Roots)
