@@ -125,4 +125,34 @@ public sealed class ShopScenesTests : IDisposable
         Assert.Equal(0, ClothingInventory.GetItemPlacedInCategory(0));
         Assert.Equal("StrawHat", hat.Transform.GetChild(hat.Transform.ChildCount - 1).Object.Name);
     }
+
+    // Worn items ride on the animator's points: the hat bobs with the run's frames, and a mirrored body mirrors them.
+    [Fact]
+    public void WornItemsFollowTheFramesAndTheMirror()
+    {
+        _rt.Scenes.LoadNow("CharacterSelect");
+        _rt.Run(2);
+        var model = Find("Model0");
+        var animator = model.GetComponent<Animator>()!;
+        var hat = model.Transform.Find("Hat")!;
+        animator.SetBool("Moving", true); // the graph stays in the run only while moving
+        animator.Play("run");
+        var seen = new Dictionary<int, float>();
+        for (var i = 0; i < 30; i++)
+        {
+            _rt.Run(1);
+            seen[animator.CurrentFrame] = hat.LocalPosition.Y;
+        }
+        Assert.Equal([0.425f, 0.375f, 0.425f, 0.375f], Enumerable.Range(0, 4).Select(f => MathF.Round(seen[f], 3)).ToArray());
+        var hatWorn = hat.GetChild(0);
+        Assert.True(Vector3.Distance(hat.Position, hatWorn.Position) < 1e-4f); // the worn hat moves with its anchor
+
+        var shoes = model.Transform.Find("Shoes")!;
+        var x = model.Transform.Position.X;
+        Assert.Equal(x - 0.025f, shoes.Position.X, 3);
+        model.Transform.LocalScale = new Vector3(-1, 1, 1);
+        _rt.Run(1);
+        Assert.Equal(x + 0.025f, shoes.Position.X, 3);
+        Assert.Equal(x + 0.025f, shoes.GetChild(0).Position.X, 3);
+    }
 }
