@@ -74,16 +74,27 @@ public class AnimatorManagerOfPlayer : Component
         _nextAt = Time.GameTime + RefreshInterval;
     }
 
-    /// <summary>Number of entries used: the common length of the four lists (a mismatch is warned about once).</summary>
+    /// <summary>
+    /// Number of entries used: the common length of the states and parameter names (a mismatch is warned about once).
+    /// The category lists need an entry only where a state asks a category; one missing is warned about and reads false.
+    /// </summary>
     public int EntryCount
     {
         get
         {
             if (_count >= 0) return _count;
-            var n = ParallelLists.Common(this, nameof(playerStates), playerStates.Count, nameof(parameterNames), parameterNames.Count,
-                nameof(selectedCategoryOfAttack), selectedCategoryOfAttack.Count, nameof(categoryOfWeaponSelected), categoryOfWeaponSelected.Count);
+            var n = ParallelLists.Common(this, nameof(playerStates), playerStates.Count, nameof(parameterNames), parameterNames.Count);
             _ids = new int[n];
             for (var i = 0; i < n; i++) _ids[i] = Animator.ParameterId(parameterNames[i]);
+            for (var i = 0; i < n; i++)
+            {
+                var list = playerStates[i] == PlayerStatesEnum.PlayerAttackWithWeapon ? nameof(selectedCategoryOfAttack)
+                    : playerStates[i] == PlayerStatesEnum.PlayerIsUsingSpecificWeaponCategory ? nameof(categoryOfWeaponSelected) : null;
+                var have = list == nameof(selectedCategoryOfAttack) ? selectedCategoryOfAttack.Count : categoryOfWeaponSelected.Count;
+                if (list == null || i < have) continue;
+                Log.Warning($"{nameof(AnimatorManagerOfPlayer)} on '{Name}': {list} has no entry {i} for {playerStates[i]}; '{parameterNames[i]}' stays false");
+                break;
+            }
             _count = n;
             return n;
         }
@@ -100,8 +111,10 @@ public class AnimatorManagerOfPlayer : Component
         {
             var state = playerStates[i];
             bool value;
-            if (state == PlayerStatesEnum.PlayerAttackWithWeapon) value = PlayerStates.GetAttackCategoryStateValue(selectedCategoryOfAttack[i]);
-            else if (state == PlayerStatesEnum.PlayerIsUsingSpecificWeaponCategory) value = PlayerStates.GetStateOfUseOfWeaponCategory(categoryOfWeaponSelected[i]);
+            if (state == PlayerStatesEnum.PlayerAttackWithWeapon)
+                value = i < selectedCategoryOfAttack.Count && PlayerStates.GetAttackCategoryStateValue(selectedCategoryOfAttack[i]);
+            else if (state == PlayerStatesEnum.PlayerIsUsingSpecificWeaponCategory)
+                value = i < categoryOfWeaponSelected.Count && PlayerStates.GetStateOfUseOfWeaponCategory(categoryOfWeaponSelected[i]);
             else value = PlayerStates.GetPlayerStateValue(state);
             animator.SetBool(_ids[i], value);
         }

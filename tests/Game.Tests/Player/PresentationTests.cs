@@ -250,4 +250,23 @@ public class PresentationTests
         Assert.Equal(3, manager.EntryCount);
         Assert.Equal(2, log.Of(LogLevel.Warning).Count(m => m.Contains("unequal length")));
     }
+
+    [Fact]
+    public void Category_lists_need_entries_only_where_a_state_asks_a_category()
+    {
+        using var rig = new CharacterRig();
+        var (animator, manager) = AddAnimation(rig.Character);
+        manager.playerStates = [PlayerStatesEnum.PlayerIsMovingInXAxis, PlayerStatesEnum.PlayerAttackWithWeapon];
+        manager.parameterNames = ["Moving", "Attack"];
+        manager.selectedCategoryOfAttack = [];
+        manager.categoryOfWeaponSelected = [];
+        using var log = new Log.Capture();
+        rig.Start("0 down Right");
+        PlayerStates.SetAttackCategoryStateValue(0, true);
+        rig.Frames(10);
+        Assert.Equal(2, manager.EntryCount);
+        Assert.True(animator.GetBool("Moving"));
+        Assert.False(animator.GetBool("Attack"));
+        Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("selectedCategoryOfAttack has no entry 1"));
+    }
 }
