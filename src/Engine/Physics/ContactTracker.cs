@@ -182,6 +182,8 @@ internal sealed partial class ContactTracker
     private void GatherTriggers()
     {
         var triggers = _world.Triggers;
+        if (triggers.Count == 0) return;
+        GatherMovers();
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -189,6 +191,9 @@ internal sealed partial class ContactTracker
             _scanning = t;
             var fixtures = t.Fixtures;
             t.Native.GetTransform(out var xf);
+            // A trigger that stands still can only meet things that move: those alone are looked at, not the tree of
+            // every tile and wall in the level.
+            var still = !Moves(t);
             for (var f = 0; f < fixtures.Count; f++)
             {
                 var fx = fixtures[f];
@@ -199,12 +204,94 @@ internal sealed partial class ContactTracker
                     _scanChild = child;
                     // The shape's own box where the body stands now (a moved static body's proxy can lag).
                     fx.Shape.ComputeAABB(out var box, ref xf, child);
-                    _world.Native.QueryAABB(_triggerQuery, ref box);
+                    if (still) QueryMovers(ref box);
+                    else _world.Native.QueryAABB(_triggerQuery, ref box);
                 }
             }
         }
         _scanning = null;
         _scanFixture = null;
+    }
+
+    // Fixtures of enabled moving bodies and their boxes this step, sorted by left edge.
+    private Fixture[] _moverFixtures = new Fixture[16];
+    private AABB[] _moverBoxes = new AABB[16];
+    private int _moverCount;
+    private float _widestMover;
+
+    private void GatherMovers()
+    {
+        _moverCount = 0;
+        _widestMover = 0f;
+        var bodies = _world.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.bodyType == BodyType.Static || b.Native is not { Enabled: true } n) continue;
+            n.GetTransform(out var xf);
+            var cs = b.Colliders;
+            for (var k = 0; k < cs.Count; k++)
+            {
+                var fixtures = cs[k].Fixtures;
+                for (var f = 0; f < fixtures.Count; f++)
+                {
+                    var fx = fixtures[f];
+                    if (fx.Body != n) continue;
+                    fx.Shape.ComputeAABB(out var box, ref xf, 0);
+                    for (var child = 1; child < fx.Shape.ChildCount; child++)
+                    {
+                        fx.Shape.ComputeAABB(out var more, ref xf, child);
+                        box.Combine(ref more);
+                    }
+                    AddMover(fx, box);
+                }
+            }
+        }
+    }
+
+    private void AddMover(Fixture fx, AABB box)
+    {
+        if (_moverCount == _moverFixtures.Length)
+        {
+            Array.Resize(ref _moverFixtures, _moverCount * 2);
+            Array.Resize(ref _moverBoxes, _moverCount * 2);
+        }
+        // Insertion keeps the list sorted by left edge (ties in body order).
+        var at = _moverCount++;
+        while (at > 0 && _moverBoxes[at - 1].LowerBound.X > box.LowerBound.X)
+        {
+            _moverFixtures[at] = _moverFixtures[at - 1];
+            _moverBoxes[at] = _moverBoxes[at - 1];
+            at--;
+        }
+        _moverFixtures[at] = fx;
+        _moverBoxes[at] = box;
+        _widestMover = MathF.Max(_widestMover, box.UpperBound.X - box.LowerBound.X);
+    }
+
+    private void QueryMovers(ref AABB box)
+    {
+        // Only movers whose left edge lies within the widest mover's width left of the box can reach it.
+        var from = FirstLeftEdgeAtLeast(box.LowerBound.X - _widestMover);
+        for (var m = from; m < _moverCount; m++)
+        {
+            ref var mb = ref _moverBoxes[m];
+            if (mb.LowerBound.X > box.UpperBound.X) break;
+            if (!AABB.TestOverlap(ref box, ref mb)) continue;
+            TriggerCandidate(_moverFixtures[m]);
+        }
+    }
+
+    private int FirstLeftEdgeAtLeast(float x)
+    {
+        int lo = 0, hi = _moverCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_moverBoxes[mid].LowerBound.X < x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private bool TriggerCandidate(Fixture other)

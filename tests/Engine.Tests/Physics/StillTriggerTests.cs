@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace HopQuest.Engine.Tests.Physics;
+
+/// <summary>A trigger that stands still looks only at moving bodies: every kind of mover that reaches it must still be met.</summary>
+public class StillTriggerTests
+{
+    [Fact]
+    public void Movers_of_every_size_and_kind_that_reach_a_still_trigger_are_met_and_the_rest_are_not()
+    {
+        using var s = new PhysicsScene();
+        var area = s.Box("Area", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        var log = area.AddComponent<ContactLog>();
+        // A wall inside the area that no mover touches: two still things never report.
+        s.Box("Wall", new Vector2(0.5f, 0), new Vector2(0.2f, 0.2f));
+
+        SceneObject Mover(string name, Vector2 at, Vector2 size, BodyType type = BodyType.Kinematic)
+        {
+            var o = s.Box(name, at, size, type);
+            o.GetComponent<Body>()!.gravityScale = 0;
+            return o;
+        }
+        // Sorted by left edge, the wide one starts far left of the area yet overlaps it.
+        var wide = Mover("Wide", new Vector2(-9f, 0), new Vector2(19f, 0.5f));
+        Mover("Inside", new Vector2(0.2f, 0.2f), new Vector2(0.3f, 0.3f), BodyType.Dynamic);
+        Mover("RightEdge", new Vector2(1.3f, 0), new Vector2(0.8f, 0.8f));
+        var farRight = Mover("FarRight", new Vector2(5f, 0), new Vector2(0.8f, 0.8f));
+        Mover("Above", new Vector2(0, 3f), new Vector2(0.8f, 0.8f));
+        var carrier = Mover("Carrier", new Vector2(-5f, -0.6f), new Vector2(0.4f, 0.4f));
+        // A collider on a child object belongs to its parent's body.
+        var child = s.Rt.CreateObject("Child", carrier.Transform);
+        child.Transform.LocalPosition = new Vector3(5f, 0, 0);
+        child.AddComponent<BoxCollider>().size = new Vector2(0.4f, 0.4f);
+        var off = Mover("Off", new Vector2(0.4f, -0.4f), new Vector2(0.3f, 0.3f));
+        off.SetActive(false);
+
+        s.Steps(3);
+
+        string[] met = ["Wide", "Inside", "RightEdge", "Child"];
+        foreach (var name in met) Assert.Equal("TriggerBegin,TriggerContinue", log.Sequence(name));
+        foreach (var name in new[] { "FarRight", "Above", "Off", "Wall", "Carrier" }) Assert.Equal("", log.Sequence(name));
+
+        // Moving away ends each pair; moving in begins one.
+        farRight.Transform.Position = new Vector3(0.5f, 0.5f, 0);
+        wide.Transform.Position = new Vector3(-20f, 0, 0);
+        s.Steps(2);
+        Assert.Equal("TriggerBegin,TriggerContinue", log.Sequence("FarRight"));
+        Assert.Equal("TriggerBegin,TriggerContinue,TriggerEnd", log.Sequence("Wide"));
+    }
+}
