@@ -16,6 +16,7 @@
 //   click X Y       a pointer click at reference pixels (menus)
 //   fire N          press F N times, a quarter second apart (basic shots)
 //   face left|right tap the arrow to turn
+//   run X           walk to x without jumping (meant to fall into a pit: dying on the way ends the step)
 //   press KEY       tap a key (a menu of the main kit's levels: "press Enter" takes the selected button)
 // Main-kit levels (the character of PlayerActivator) are flown too: their hearts, flags and goal are the main kit's.
 using System.Globalization;
@@ -72,6 +73,7 @@ static class Route
                 "fire" => new Step("fire", 0, 0, (int)F(1), line),
                 "face" => new Step("face", p[1] == "left" ? -1 : 1, 0, 0, line),
                 "press" => new Step("press", 0, 0, 0, p[1]),
+                "run" => new Step("run", F(1), 0, 0, line),
                 _ => throw new FormatException($"unknown route step '{line}'"),
             });
         }
@@ -268,6 +270,11 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
                 if (_stepFrames == 1) { input.SetKey(key, true); Emit(frame, "down " + KeyNames.Name(key)); }
                 else if (_stepFrames == 3) { input.SetKey(key, false); Emit(frame, "up " + KeyNames.Name(key)); }
                 else if (_stepFrames > 40) Finished = true;
+                break;
+            case "run":
+                var at = player?.Object.Transform.Position.X ?? step.X;
+                if (PlayerGone || MathF.Abs(at - step.X) < 0.5f) { Steer(input, frame, 0, false); Finished = true; break; }
+                Steer(input, frame, MainKit && frame < 5 ? 0 : MathF.Sign(step.X - at), false);
                 break;
             case "face":
                 Steer(input, frame, _stepFrames <= 2 ? (int)step.X : 0, false);

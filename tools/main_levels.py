@@ -14,6 +14,9 @@ SCENES = os.path.join(worlds.CONTENT, "scenes")
 TEMPLATES = os.path.join(worlds.CONTENT, "templates", "main")
 REPLAYS = os.path.join(worlds.CONTENT, "replays")
 COINS, GEMS, KILLS, TIME = 0, 1, 2, 3
+CLICK_RELOAD = (640, 384)     # the end panel's "Play again" and "Levels", in reference pixels
+CLICK_LEVELS = (640, 448)
+LAST = "Jungle4"
 HEIGHT = 16          # tile rows
 BASE = 3             # ground rows under the running height
 GENERATED = "tools/regen (tools/levels.py, the main kit's plans in tools/main_levels.py)"
@@ -28,17 +31,19 @@ WORLDS = {
 }
 
 
-def plan(seed, width, pits, pit_max, steps, spikes, gems, enemies, gem_goal, messages=()):
-    """A level's plan: ground pieces and pits chosen by the seed, growing harder with the numbers given."""
+def plan(seed, width, pits, pit_max, steps, spikes, gems, enemies, gem_goal, messages=(), death=None):
+    """A level's plan: ground pieces and pits chosen by the seed, growing harder with the numbers given. The replay of
+    a level with a death falls into a pit once: "lose" before any flag (the panel's "Play again" starts over),
+    "continue" after the first flag (the continue window takes the character back to it)."""
     return {"seed": seed, "width": width, "pits": pits, "pit_max": pit_max, "steps": steps, "spikes": spikes,
-            "gems": gems, "enemies": enemies, "gem_goal": gem_goal, "messages": list(messages)}
+            "gems": gems, "enemies": enemies, "gem_goal": gem_goal, "messages": list(messages), "death": death}
 
 
 PLANS = {
     "Ice1": plan(11, 124, 5, 2, 2, 2, 3, 0, False, [(4, "Arrows to run, Space to jump"), (20, "Space again in the air: a double jump"),
                                                      (40, "Flags keep your place")]),
-    "Ice2": plan(12, 130, 7, 2, 3, 4, 3, 1, True, [(4, "The goal opens with every gem")]),
-    "Ice3": plan(13, 136, 8, 3, 4, 5, 4, 2, False),
+    "Ice2": plan(12, 130, 7, 2, 3, 4, 3, 1, True, [(4, "The goal opens with every gem")], death="lose"),
+    "Ice3": plan(13, 136, 8, 3, 4, 5, 4, 2, False, death="continue"),
     "Ice4": plan(14, 142, 9, 3, 5, 6, 4, 3, True),
     "Ice5": plan(15, 148, 10, 3, 5, 7, 5, 4, False),
     "Jungle1": plan(21, 132, 8, 3, 4, 5, 3, 2, False, [(4, "The jungle: mind the thorns")]),
@@ -100,7 +105,7 @@ def templates():
              "killPlayerWhenHealth0": True, "killPlayerWhenLives0": True, "deleteSavePointsOfCurrentLevelWhenLives0": True},
         ],
     }
-    t["DeadlyZone"] = {"name": "DeadlyZone", "layer": "Triggers", "components": [
+    t["DeadlyZone"] = {"name": "DeadlyZone", "components": [
         {"type": "BoxCollider", "size": [10, 2], "isTrigger": True},
         {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True, "ignoreShields": True, "ignoreImmunityTime": True}]}
     t["IceSpikes"] = {"name": "IceSpikes", "components": [lf.trigger((0.9, 0.5)), {"type": "SpriteView", "sprite": "sprite:ice/icicle", "order": 4, "flipY": True},
@@ -108,7 +113,7 @@ def templates():
                       "scale": [0.9, 0.5, 1]}
     t["Thorns"] = {"name": "Thorns", "components": [lf.trigger((0.9, 0.5)), {"type": "SpriteView", "sprite": "sprite:savanna/thorns", "order": 4, "color": "#c8ffb0"},
                                                    {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]}
-    t["Message"] = {"name": "Message", "layer": "Triggers", "components": [lf.trigger((2, 4)), {"type": "ShowMessage", "howToShowMessage": "TriggerContactBegins",
+    t["Message"] = {"name": "Message", "components": [lf.trigger((2, 4)), {"type": "ShowMessage", "howToShowMessage": "TriggerContactBegins",
                                                                                                "showForAMoment": True, "timeToDisable": 3}]}
     t["LevelFinished"] = lf.end_window("LevelFinished", "Level over", [
         lf.button("Next", "Next level", (0, -40), [{"type": "LoadNextLevelButton", "disableButton": True}]),
@@ -252,10 +257,23 @@ def level(name, world_key, number, ident, p):
     objs.append(goal)
     scene = {"objects": objs}
     route = [f"# {name}: made by tools/levels.py with the level; the pilot walks and jumps the pits itself"]
-    for x in saves + [goal_x]:
+    if p["death"] == "lose":
+        first = min(x for x, _ in pits)
+        route += [f"# into the first pit before any flag: the level is lost, and \"Play again\" starts it over",
+                  f"run {first + 1}", "wait 90", f"click {CLICK_RELOAD[0]} {CLICK_RELOAD[1]}", "wait 30"]
+    # Every gem on the way (some goals need them all), the flags and the goal, left to right.
+    for x in sorted(set(gems + saves)) + [goal_x]:
         route.append(f"go {x} {top(x) + 0.7:.1f}")
+        if x == saves[0] and p["death"] == "continue":
+            after = min(q for q, _ in pits if q > x)
+            route += ["# into the next pit after the flag: the continue window takes the character back to it",
+                      f"run {after + 1}", "wait 90", "press Enter", "wait 30"]
     route.append("wait 60")
-    route.append("press Enter")
+    if name == LAST:
+        # Every level cleared: "Next level" turns itself off, and "Levels" goes back to the select.
+        route.append(f"click {CLICK_LEVELS[0]} {CLICK_LEVELS[1]}")
+    else:
+        route.append("press Enter")
     route.append("wait 30")
     return scene, route, {"gems": len(gems), "coins": len(coins)}
 

@@ -486,7 +486,7 @@ COINS, GEMS = 0, 1                   # score types of Data/ScoreTypesManager
 FOREST = TABLE.world("forest")
 
 
-def level_box(flat, number, op):
+def level_box(flat, number, op, scene):
     """A LevelBox: a padlock when locked; open and cleared looks each hold the level's button (the loading scene)."""
     looks = []
     for look, color, label in (("Locked", "#8a8aa0", ""), ("Unlocked", "#ffe08a", "play"), ("Cleared", "#9ae8a0", "cleared")):
@@ -500,13 +500,13 @@ def level_box(flat, number, op):
                              text("State", label, (0, 44), (112, 24), 18, INK)]
             o["children"][0]["components"][1]["color"] = color
         looks.append(o)
-    return {"id": f"box{flat}", "name": f"Box{number}", "components": [rect((0, 0), (128, 128)), {"type": "LevelBox", "level": {"Index": flat},
+    return {"id": f"box{flat}", "name": f"{scene}Box", "components": [rect((0, 0), (128, 128)), {"type": "LevelBox", "level": {"Index": flat},
             "objectToActivateIfLevelLocked": f"@box{flat}Locked", "objectToActivateIfLevelUnlocked": f"@box{flat}Unlocked",
             "objectToAcivateIfLevelCleared": f"@box{flat}Cleared"}], "children": looks}
 
 
 def world_panel(mw, first_flat):
-    boxes = [level_box(first_flat + lv.index, lv.number, lv.button) for lv in mw.levels]
+    boxes = [level_box(first_flat + lv.index, lv.number, lv.button, lv.scene) for lv in mw.levels]
     key = mw.key
     return {"id": key, "name": mw.name, "active": False, "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)),
                                                                      {"type": "ModalScope", "firstSelected": "@" + key + "Back:Button", "closeOnCancel": False}],
@@ -553,7 +553,7 @@ def main_kit_levels():
                            panel("ForestButtons", (0, -20), (720, 160), forest_buttons),
                            button("forestBack", "Worlds", (0, 150), [call("@panels", "levelSelectionManager", "worldAllSelect")])]}
     total = len(ice.levels) + len(jungle.levels)
-    rows = [text("Cleared", "0", (0, -120), (560, 40), 27, INK, oid="totalCleared")]
+    rows = [text("TotalCleared", "0", (0, -120), (560, 40), 27, INK, oid="totalCleared")]
     rows[0]["components"].append({"type": "ShowNumberOfLevelsCleared", "showTotalOfLevelsCleared": True, "textFormat": f"0' of {total} levels cleared'"})
     for i, mw in enumerate((ice, jungle)):
         for j, (score, label) in enumerate(((COINS, "coins"), (GEMS, "gems"))):

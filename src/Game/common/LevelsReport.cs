@@ -92,7 +92,11 @@ public static class LevelsReport
     [
         typeof(EnemyHealthManager_Mobile), typeof(boss1), typeof(boss2), typeof(TikiTurret_Mobile), typeof(TikiEnemy_Mobile),
         typeof(FlyingEnemiesGroup_Mobile), typeof(FlyingEnemyMove_Mobile), typeof(EnemyPatrol_Mobile), typeof(Fish_Mobile),
+        typeof(Enemy),
     ];
+
+    /// <summary>The main kit's gems are its score pickups of this score type (Data/ScoreTypesManager's "Gems").</summary>
+    public const int MainKitGemScore = 1;
     private static readonly Type[] HazardKinds =
         [typeof(HurtPlayerOnContact_Mobile), typeof(MineExplosive_Mobile), typeof(KillPlayer_Mobile), typeof(BridgeTrap_Mobile), typeof(LavaGeyser_Mobile), typeof(FallingIcicle_Mobile), typeof(PlayerLifeReductor)];
     private static readonly Type[] CheckpointKinds = [typeof(CheckPoint_Mobile), typeof(SavePoint)];
@@ -148,7 +152,8 @@ public static class LevelsReport
                     else if (!build.Contains(s.NextScene)) faults.Add($"{scene}: the door leads to '{s.NextScene}', which is not in build.json");
                 }
                 // An arcade level's falls end in its deadly zone; the main kit's levels have their own hazards and limits.
-                if (s.Kit == "arcade" && !s.DeadlyZoneCoversWidth) faults.Add($"{scene}: no deadly zone under the whole width");
+                if (!s.DeadlyZoneCoversWidth && (s.Kit == "arcade" || !scene.StartsWith(TestScenePrefix, StringComparison.Ordinal)))
+                    faults.Add($"{scene}: no deadly zone under the whole width");
                 rows.Add([scene, $"{s.Width}x{s.Height}", N(s.Gems), N(s.Coins), N(s.Enemies), N(s.Hazards), N(s.Checkpoints), s.NextScene ?? "-", verdict]);
             }
         }
@@ -342,7 +347,7 @@ public static class LevelsReport
         {
             counted = true;
             if (Has(obj, EnemyKinds)) s.Enemies++;
-            else if (Has(obj, GemKinds)) s.Gems++;
+            else if (Has(obj, GemKinds) || obj.GetComponent<ScoreIncreaser_OnTrigger>() is { indexOfScoreSelected: MainKitGemScore }) s.Gems++;
             else if (Has(obj, CoinKinds)) s.Coins++;
             else if (Has(obj, CheckpointKinds)) s.Checkpoints++;
             else if (Has(obj, HazardKinds)) s.Hazards++;
@@ -362,7 +367,11 @@ public static class LevelsReport
     private static bool DeadlyCover(Runtime runtime, float minX, float maxX, float minY)
     {
         var spans = new List<(float A, float B)>();
-        foreach (var k in runtime.FindComponents<KillPlayer_Mobile>(includeInactive: true))
+        var deadly = new List<Component>(runtime.FindComponents<KillPlayer_Mobile>(includeInactive: true));
+        // The main kit's: a life reducer that takes all the health.
+        foreach (var r in runtime.FindComponents<PlayerLifeReductor>(includeInactive: true))
+            if (r.reduceAllHealth) deadly.Add(r);
+        foreach (var k in deadly)
         {
             foreach (var box in k.Object.GetComponents<BoxCollider>())
             {

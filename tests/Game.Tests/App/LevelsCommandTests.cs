@@ -130,7 +130,7 @@ public class LevelsCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_main_kit_level_needs_no_deadly_zone_but_an_arcade_level_does()
+    public void A_main_kit_level_needs_a_deadly_zone_under_its_width_as_an_arcade_level_does()
     {
         var level = MainKitLevel.Replace("""{ "id": "deadly", "template": "arcade/DeadlyZone", "position": [9.5, -3, 0], "set": { "BoxCollider": { "size": [60, 2] } } },""", "");
         Assert.DoesNotContain("DeadlyZone", level);
@@ -139,7 +139,7 @@ public class LevelsCommandTests : IDisposable
 
         var (code, output) = Levels();
 
-        Assert.Equal(0, code);
-        Assert.DoesNotContain("fault: MainTest", output);
+        Assert.Equal(1, code);
+        Assert.Contains("MainTest: no deadly zone under the whole width", output);
     }
 }
