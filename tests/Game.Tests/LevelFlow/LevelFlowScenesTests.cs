@@ -54,7 +54,7 @@ public sealed class LevelFlowScenesTests : IDisposable
 
     [Theory]
     // scene, gems (score pickups of the gem type), other score pickups, hazards, save points
-    [InlineData("test_levelflow1", 1, 7, 2, 2)] // six coins and two one-time gems, one of them counted as a gem
+    [InlineData("test_levelflow1", 2, 6, 2, 2)] // six coins and two one-time gems
     [InlineData("test_levelflow3", 3, 2, 3, 2)] // won by its gems: no goal object, still a main-kit level
     public void TheLevelsReportSeesTheTestLevelsAsMainKitLevels(string scene, int gems, int pickups, int hazards, int savePoints)
     {

@@ -113,10 +113,13 @@ public sealed class MainKitLevelsTests : IDisposable
         var gems = Scores.Score.GetBestScoreOfLevel(1, id);
         Assert.True(coins > 0, "no coins saved as the level's best");
         Assert.True(gems > 0, "no gems saved as the level's best");
-        // Ice2's replay loses once before it wins: the coins of the lost try count in the total, not in the best.
-        if (scene == "Ice2") Assert.True(Scores.Accumulated.GetAccumulated(0) > coins);
-        else Assert.Equal(coins, Scores.Accumulated.GetAccumulated(0));
-        Assert.Equal(gems, Scores.Accumulated.GetAccumulated(1) - 5); // the Gems type starts at 5
+        // Totals start at the score type's default. Ice2's replay loses once before it wins: the coins of the lost
+        // try count in the total, not in the best.
+        var types = ScoreTypesManager.instance!.ScoresData;
+        var coinTotal = Scores.Accumulated.GetAccumulated(0) - types[0].defaultValue;
+        if (scene == "Ice2") Assert.True(coinTotal > coins);
+        else Assert.Equal(coins, coinTotal);
+        Assert.Equal(gems, Scores.Accumulated.GetAccumulated(1) - types[1].defaultValue);
         Assert.False(Preferences.HasKey(scene + "SavedPoint"));
     }
 
