@@ -136,7 +136,7 @@ def write_art():
     barrel = Canvas(16, 6)
     barrel.rect(0, 1, 12, 4, "S"); barrel.rect(0, 1, 12, 1, "L"); barrel.rect(12, 0, 15, 5, "D"); barrel.px(1, 2, "R")
     barrel.outline()
-    write_sprite("enemies/turret_barrel", tpal, [(None, barrel)], pivot=(13, 3), note="a turret's barrel, pointing left from its pivot")
+    write_sprite("enemies/turret_barrel", tpal, [(None, barrel)], pivot=(0.81, 0.5), note="a turret's barrel, pointing left from its pivot")
     ice = Canvas(40, 10)
     ice.rect(0, 1, 39, 8, "I"); ice.rect(0, 1, 39, 2, "W"); ice.rect(0, 7, 39, 8, "i")
     for x in range(3, 40, 9):
