@@ -42,10 +42,12 @@ public static class Player
         /// <summary>The character catalogue.</summary>
         public static PlayersManager? playersManager => PlayersManager.instance;
 
-        public static void SetPlayerUnlocked(int playerID) => Preferences.SetInt("PlayerUnlocked-" + playerID, 1);
+        private static readonly NumberedKeys Unlocked = new("PlayerUnlocked-");
+
+        public static void SetPlayerUnlocked(int playerID) => Preferences.SetInt(Unlocked.Of(playerID), 1);
 
         /// <summary>Only the key's presence counts, whatever value it holds.</summary>
-        public static bool PlayerIsUnlocked(int playerID) => Preferences.HasKey("PlayerUnlocked-" + playerID);
+        public static bool PlayerIsUnlocked(int playerID) => Preferences.HasKey(Unlocked.Of(playerID));
 
         public static void SetPlayerSelected(int playerID) => Preferences.SetInt("PlayerSelected", playerID);
 

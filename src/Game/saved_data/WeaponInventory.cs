@@ -7,11 +7,13 @@ public static class WeaponInventory
 {
     public static class Weapons
     {
-        public static void SetWeaponToInventory(int weaponNumber) => Preferences.SetInt("WeaponInInventory" + weaponNumber, 1);
+        private static readonly NumberedKeys Owned = new("WeaponInInventory");
 
-        public static bool IsWeaponInInventory(int weaponNumber) => Preferences.HasKey("WeaponInInventory" + weaponNumber);
+        public static void SetWeaponToInventory(int weaponNumber) => Preferences.SetInt(Owned.Of(weaponNumber), 1);
 
-        public static void DeleteWeaponOfInventory(int weaponNumber) => Preferences.DeleteKey("WeaponInInventory" + weaponNumber);
+        public static bool IsWeaponInInventory(int weaponNumber) => Preferences.HasKey(Owned.Of(weaponNumber));
+
+        public static void DeleteWeaponOfInventory(int weaponNumber) => Preferences.DeleteKey(Owned.Of(weaponNumber));
 
         public static void SetWeaponThatIsUsing(int weaponNumber) => Preferences.SetInt("WeaponInUse", weaponNumber);
 
@@ -27,14 +29,9 @@ public static class WeaponInventory
     public static class Bullets
     {
         // Read and written at every shot: the keys are built once per weapon number, not per call.
-        private static string[] _keys = [];
+        private static readonly NumberedKeys Keys = new("BulletsOfGun");
 
-        private static string KeyOf(int gunNumber)
-        {
-            if (gunNumber < 0 || gunNumber >= 256) return "BulletsOfGun" + gunNumber;
-            if (gunNumber >= _keys.Length) Array.Resize(ref _keys, gunNumber + 1);
-            return _keys[gunNumber] ??= "BulletsOfGun" + gunNumber;
-        }
+        private static string KeyOf(int gunNumber) => Keys.Of(gunNumber);
 
         public static void SetBulletsToGun(int gunNumber, int newValue) => Preferences.SetInt(KeyOf(gunNumber), newValue);
 

@@ -81,34 +81,34 @@ public class ShowQuantityOfBullets : CounterText
     }
 }
 
+/// <summary>A power's number: the text taken and the routine started when the component starts.</summary>
+public abstract class PowerCounterText : CounterText
+{
+    protected abstract double Value { get; }
+
+    protected override void OnFirstFrame()
+    {
+        thisText ??= GetComponent<Text>();
+        StartRoutine(Repeat(), nameof(UpdateUI));
+    }
+
+    protected override void Write(Text text) => text.SetNumber(Value, Pattern);
+}
+
 /// <summary>Uses left of a power.</summary>
-public class ShowQuantityOfPower : CounterText
+public class ShowQuantityOfPower : PowerCounterText
 {
     public PowersEnum powerToShowQuantity;
 
     protected override float Period => 0.33f;
-
-    protected override void OnFirstFrame()
-    {
-        thisText ??= GetComponent<Text>();
-        StartRoutine(Repeat(), nameof(UpdateUI));
-    }
-
-    protected override void Write(Text text) => text.SetNumber(Powers.GetQuantityOfPower(powerToShowQuantity), Pattern);
+    protected override double Value => Powers.GetQuantityOfPower(powerToShowQuantity);
 }
 
 /// <summary>Seconds a power lasts.</summary>
-public class ShowMaxTimeOfPower : CounterText
+public class ShowMaxTimeOfPower : PowerCounterText
 {
     public PowersEnum powerToShowTime;
 
     protected override float Period => 0.25f;
-
-    protected override void OnFirstFrame()
-    {
-        thisText ??= GetComponent<Text>();
-        StartRoutine(Repeat(), nameof(UpdateUI));
-    }
-
-    protected override void Write(Text text) => text.SetNumber(Powers.GetTimeOfPower(powerToShowTime), Pattern);
+    protected override double Value => Powers.GetTimeOfPower(powerToShowTime);
 }

@@ -155,4 +155,18 @@ public sealed class ShopScenesTests : IDisposable
         Assert.Equal(x + 0.025f, shoes.Position.X, 3);
         Assert.Equal(x + 0.025f, shoes.GetChild(0).Position.X, 3);
     }
+
+    // The boxes, counters and balances redraw every few frames: once warm, the shop and its selects allocate nothing.
+    [Theory]
+    [InlineData("Shop")]
+    [InlineData("CharacterSelect")]
+    [InlineData("ClothingSelect")]
+    public void TheScreensAllocateNothingOnceWarm(string scene)
+    {
+        _rt.Scenes.LoadNow(scene);
+        _rt.Run(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _rt.Run(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
