@@ -22,6 +22,7 @@ public static class GameSetup
         EnemyContentRules.Register();
         ShopContentRules.Register();
         LevelObjectsContentRules.Register();
+        PresentationContentRules.Register();
         TriggersContentRules.Register();
     }
 }

@@ -43,6 +43,7 @@ public static class Bench
                 LevelFlowHud(contentDir, Figure);
                 PlayerCourse(contentDir, Figure);
                 ParkourCourse(contentDir, Figure);
+                SurfacesCourse(contentDir, Figure);
             }
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
             if (contentDir != null) AppStart(contentDir, window, Figure);
@@ -362,6 +363,48 @@ public static class Bench
             Preferences.Reset();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    // Frames of the surfaces replay on the left belt, on the long run past the spring with the camera stepping, in the
+    // pool and on the ride, away from the first touches (which may allocate once).
+    private static readonly (int From, int To)[] SurfacesSteady = [(150, 240), (900, 1150), (1540, 1660), (1760, 1790)];
+
+    /// <summary>
+    /// The surfaces course's replay start to end: time and bytes per frame over the whole run, and bytes per frame over
+    /// its steady stretches alone.
+    /// </summary>
+    private static void SurfacesCourse(string contentDir, Action<string, double, string> figure)
+    {
+        const string scene = "TestSurfaces";
+        const int frames = 1950;
+        var replay = Path.Combine(contentDir, "replays", scene + ".input");
+        if (!File.Exists(replay)) return;
+        OnFreshRuntime(contentDir, replay, runtime =>
+        {
+            runtime.Scenes.LoadNow(scene);
+            GC.Collect();
+            var sw = new Stopwatch();
+            long all = 0, steady = 0;
+            var steadyFrames = 0;
+            for (var f = 0; f < frames; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Start();
+                runtime.Frame();
+                sw.Stop();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                all += bytes;
+                foreach (var (from, to) in SurfacesSteady)
+                {
+                    if (f < from || f >= to) continue;
+                    steady += bytes;
+                    steadyFrames++;
+                }
+            }
+            figure($"player.{scene}.msPerFrame", sw.Elapsed.TotalMilliseconds / frames, "ms");
+            figure($"player.{scene}.bytesPerFrame", (double)all / frames, "B");
+            figure($"player.{scene}.steadyBytesPerFrame", steadyFrames > 0 ? (double)steady / steadyFrames : 0, "B");
+        });
     }
 
     /// <summary>

@@ -269,4 +269,27 @@ public class PresentationTests
         Assert.False(animator.GetBool("Attack"));
         Assert.Single(log.Of(LogLevel.Warning), m => m.Contains("selectedCategoryOfAttack has no entry 1"));
     }
+
+    [Fact]
+    public void The_content_check_names_each_list_that_is_out_of_step()
+    {
+        using var rig = new CharacterRig();
+        var source = rig.Character.AddComponent<AudioSource>();
+        var sounds = rig.Character.AddComponent<PlayerSoundsManager>();
+        Table(sounds, source, Clip("a"), loop: false, PlayerStatesEnum.PlayerIsMovingInXAxis, true);
+        sounds.playLikeLoop.Clear();
+        sounds.conditionsOfStates[0]!.playWhenIs.Clear();
+        var (_, manager) = AddAnimation(rig.Character);
+        manager.parameterNames.RemoveAt(3);
+        manager.selectedCategoryOfAttack = [0];
+        var faults = new List<string>();
+        PresentationContentRules.CheckObject("templates/x.json", rig.Character, faults);
+        Assert.Equal(
+        [
+            "templates/x.json: Hero: AnimatorManagerOfPlayer: playerStates has 4 entries and parameterNames 3",
+            "templates/x.json: Hero: AnimatorManagerOfPlayer: playerStates[2] asks an attack category but selectedCategoryOfAttack has 1 entries",
+            "templates/x.json: Hero: PlayerSoundsManager: playLikeLoop has 0 entries and audioClip 1",
+            "templates/x.json: Hero: PlayerSoundsManager: conditionsOfStates[0]: playerStates has 1 entries and playWhenIs 0",
+        ], faults);
+    }
 }
