@@ -192,6 +192,8 @@ public static class GameHost
         finally
         {
             HopQuest.Engine.App.OpenBrowser = false;
+            // A later run in this process (tests) must not write into this run's data folder.
+            AudioCache.Folder = null;
             Log.CloseFile();
         }
     }
