@@ -2,7 +2,7 @@
 
 From the left: a lazy hoverer over the start, a braking chaser penned between two low walls, a jumper that follows over a
 block and a gap, a walker on a ledge (edges) and one between walls, two walkers on a run of ice slabs, a gunner that
-halts to shoot, a hunter and an aimed turret. The character holds a gun that aims at the nearest enemy.
+halts to shoot, a hunter and an aimed turret; a mount stands before the jumper. The character holds a gun that aims at the nearest enemy.
 """
 import copy, json, os
 
@@ -73,6 +73,7 @@ def write():
     player["children"].append({"id": "aim", "name": "AimZone", "layer": "Detectors", "components": [
         {"type": "CircleCollider", "isTrigger": True, "radius": 7},
         {"type": "TargetDetector", "tagsOfTargets": ["Enemy"]}]})
+    player["components"].append({"type": "DismountOfPlayer", "inputToDismount": 7, "timeToReactivateMount": 0.5})
     hud = keep["HUD"]
     for child in hud["children"]:
         if child["name"] == "Help":
@@ -84,6 +85,8 @@ def write():
         {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True}]}
     objects = [camera, keep["EventDispatcher"], keep["InputControls"], level, keep["LevelEnd"], player,
                enemy("Hoverer", "Hoverer", 9, 6.5), enemy("Chaser", "Chaser", 20, 2.45),
+               # A mount to ride into the jumper's zone: the ridden mount brings its rider in.
+               {"name": "Strider", "template": "parkour/StriderWhenEnterInTrigger", "position": [30, 3, 0]},
                enemy("Jumper", "Jumper", 39, 2.45), enemy("LedgeWalker", "Walker", 53.5, 6.45),
                enemy("WallWalker", "Walker", 64, 2.45),
                *[ice(i, 72 + 2 * i) for i in range(5)],
