@@ -297,7 +297,10 @@ def clothing_select():
         outfit["components"].append({"type": "SelectItemButton", "itemToSelect": {"Index": n}})
     ui = mm.canvas([mm.title("Clothing", -318, 40), *balances(), *cols, on_plate(outfit, (100, 280)),
                     on_plate(nav("Back", "Shop", (0, 0), "Shop", size=(200, 52)), (-190, 280)), mm.marker()])
-    scene("ClothingSelect", close_backdrop() + [model("model", 0, (3.0, 3.7))] + [ui] + mm.menu_common("wear0", back="Back"))
+    # The chosen character wears what is chosen here: a model per character, the chosen one shown.
+    models = {"id": "models", "name": "Models", "position": [3.0, 3.7, 0], "components": [{"type": "SelectedCharacterModel"}],
+              "children": [model(f"model{i}", i, (0, 0)) for i in range(len(CHARACTERS))]}
+    scene("ClothingSelect", close_backdrop() + [models] + [ui] + mm.menu_common("wear0", back="Back"))
 
 
 if __name__ == "__main__":

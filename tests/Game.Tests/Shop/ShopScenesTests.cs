@@ -114,9 +114,11 @@ public sealed class ShopScenesTests : IDisposable
                 new[] { "Hat", "Shirt", "Shoes" }.Select(n => model.Find(n)!.GetChild(0).Object.Name).ToArray());
         }
         ClothingInventory.PutItem(1);
+        TarvoSavedData.Player.PlayerSelection.SetPlayerSelected(2);
         _rt.Scenes.LoadNow("ClothingSelect");
         _rt.Run(2);
-        var hat = Find("Hat").GetComponent<ClothingItemInstantiator>()!;
+        Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(i => Find("Model" + i).ActiveInHierarchy).ToArray());
+        var hat = Find("Model2").Transform.Find("Hat")!.Object.GetComponent<ClothingItemInstantiator>()!;
         Assert.Equal("WoolCap", hat.Transform.GetChild(0).Object.Name);
         var before = hat.Dressings;
         ButtonOf("outfit").Press();
