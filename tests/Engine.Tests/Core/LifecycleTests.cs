@@ -167,4 +167,67 @@ public class LifecycleTests
         Assert.Equal(["b.step", "b.frame", "b.late", "a.disable", "a.destroyed"], journal);
         Assert.Single(obj.GetComponents<Probe>());
     }
+
+    /// <summary>Lets go of its object's children when it is switched off, as a carrier does.</summary>
+    private sealed class LetsGo : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void OnDisable()
+        {
+            Journal.Add("letgo");
+            var children = new List<Transform>(Transform.ChildList);
+            foreach (var c in children) c.SetParent(null);
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Frames;
+        public List<string> Journal = new();
+        protected internal override void OnFrame() => Frames++;
+        protected internal override void OnDisable() => Journal.Add("child.disable");
+        protected internal override void OnDestroyed() => Journal.Add("child.destroyed");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_switched_off_with_its_object_runs_before_the_children_and_can_save_them(bool destroy)
+    {
+        var rt = new Runtime();
+        var journal = new List<string>();
+        var parent = rt.CreateObject("parent");
+        parent.AddComponent(new LetsGo { Journal = journal });
+        var child = rt.CreateObject("child", parent.Transform);
+        var counter = new Counter { Journal = journal };
+        child.AddComponent(counter);
+        rt.Run(2);
+        if (destroy) rt.Destroy(parent);
+        else parent.SetActive(false);
+        rt.Run(3);
+        Assert.Equal(["letgo"], journal);
+        Assert.Null(child.Transform.Parent);
+        Assert.False(child.IsDestroyed);
+        Assert.True(child.ActiveInHierarchy);
+        var before = counter.Frames;
+        rt.Run(2);
+        Assert.Equal(before + 2, counter.Frames);
+    }
+
+    [Fact]
+    public void A_child_destroyed_itself_goes_even_when_its_parent_lets_go_of_it()
+    {
+        var rt = new Runtime();
+        var journal = new List<string>();
+        var parent = rt.CreateObject("parent");
+        parent.AddComponent(new LetsGo { Journal = journal });
+        var child = rt.CreateObject("child", parent.Transform);
+        child.AddComponent(new Counter { Journal = journal });
+        rt.Run(2);
+        rt.Destroy(child);
+        rt.Destroy(parent);
+        rt.Run(2);
+        Assert.True(child.IsDestroyed);
+        Assert.Contains("child.destroyed", journal);
+    }
 }

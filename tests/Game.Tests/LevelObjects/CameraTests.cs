@@ -124,4 +124,38 @@ public class CameraTests
         Assert.Equal(Vector3.Zero, x.Transform.Position);
         Assert.False(float.IsNaN(y.playerVelocity.Y));
     }
+
+    [Fact]
+    public void The_camera_follows_the_drawn_position_of_an_interpolated_body_without_judder()
+    {
+        using var rig = new HopQuest.Game.Tests.MainPlayer.CharacterRig(floor: false).Floating();
+        rig.Body.interpolate = true;
+        var cam = rig.Rt.CreateObject("Camera");
+        cam.SetActive(false);
+        cam.AddComponent<ViewCamera>().size = Size;
+        var x = cam.AddComponent<CameraMovementInX>();
+        x.positionToGoRight = rig.Rt.CreateObject("GoRight", cam.Transform);
+        x.positionToGoRight.Transform.LocalPosition = new Vector3(1f, 0, 0);
+        x.positionToGoLeft = rig.Rt.CreateObject("GoLeft", cam.Transform);
+        x.positionToGoLeft.Transform.LocalPosition = new Vector3(-1f, 0, 0);
+        x.limitCamPositionRight = rig.Rt.CreateObject("LimitRight");
+        x.limitCamPositionRight.Transform.Position = new Vector3(500f, 0, 0);
+        x.limitCamPositionLeft = rig.Rt.CreateObject("LimitLeft");
+        x.limitCamPositionLeft.Transform.Position = new Vector3(-500f, 0, 0);
+        cam.SetActive(true);
+        rig.Start("0 down Right");
+        rig.Frames(30);
+        Assert.Same(rig.Character, x.player);
+        var drawn = new List<float>();
+        var stepped = new List<float>();
+        for (var f = 0; f < 30; f++)
+        {
+            rig.Frames(1);
+            drawn.Add(cam.Transform.Position.X - rig.Body.DrawnPosition.X);
+            stepped.Add(cam.Transform.Position.X - rig.Character.Transform.Position.X);
+        }
+        // 60 frames a second over a 50 Hz step: the physics position moves in uneven jumps, the drawn one evenly.
+        Assert.InRange(drawn.Max() - drawn.Min(), 0f, 1e-3f);
+        Assert.True(stepped.Max() - stepped.Min() > 0.01f);
+    }
 }
