@@ -31,25 +31,35 @@ WORLDS = {
 }
 
 
-def plan(seed, width, pits, pit_max, steps, spikes, gems, enemies, gem_goal, messages=(), death=None):
+def plan(seed, width, pits, pit_max, steps, spikes, gems, enemies, gem_goal, messages=(), death=None, extras=(), flyers=0):
     """A level's plan: ground pieces and pits chosen by the seed, growing harder with the numbers given. The replay of
     a level with a death falls into a pit once: "lose" before any flag (the panel's "Play again" starts over),
     "continue" after the first flag (the continue window takes the character back to it)."""
     return {"seed": seed, "width": width, "pits": pits, "pit_max": pit_max, "steps": steps, "spikes": spikes,
-            "gems": gems, "enemies": enemies, "gem_goal": gem_goal, "messages": list(messages), "death": death}
+            "gems": gems, "enemies": enemies, "gem_goal": gem_goal, "messages": list(messages), "death": death,
+            "extras": list(extras), "flyers": flyers}
+
+
+# What a level's extras put along the way: (template, height above the ground).
+EXTRAS = {
+    "gun": ("combat/WeaponPickup", 0.9), "ammo": ("combat/AmmoPickup", 0.9), "sword": ("combat/WeaponPickup", 0.9),
+    "shield": ("parkour/ProtectorShieldPickup", 0.9), "magnet": ("parkour/ObjectMagnetPickup", 0.9),
+    "slow": ("main/SlowZone", 2), "ice": ("surfaces/Ice", -0.5),
+}
 
 
 PLANS = {
     "Ice1": plan(11, 124, 5, 2, 2, 2, 3, 0, False, [(4, "Arrows to run, Space to jump"), (20, "Space again in the air: a double jump"),
-                                                     (40, "Flags keep your place")]),
-    "Ice2": plan(12, 130, 7, 2, 3, 4, 3, 1, True, [(4, "The goal opens with every gem")], death="lose"),
-    "Ice3": plan(13, 136, 8, 3, 4, 5, 4, 2, False, death="continue"),
-    "Ice4": plan(14, 142, 9, 3, 5, 6, 4, 3, True),
-    "Ice5": plan(15, 148, 10, 3, 5, 7, 5, 4, False),
-    "Jungle1": plan(21, 132, 8, 3, 4, 5, 3, 2, False, [(4, "The jungle: mind the thorns")]),
-    "Jungle2": plan(22, 140, 10, 3, 5, 7, 4, 3, True),
-    "Jungle3": plan(23, 148, 11, 4, 6, 8, 5, 4, False),
-    "Jungle4": plan(24, 156, 12, 4, 6, 9, 5, 5, True),
+                                                     (40, "Flags keep your place")], extras=["ice"]),
+    "Ice2": plan(12, 130, 7, 2, 3, 4, 3, 1, True, [(4, "The goal opens with every gem")], death="lose",
+                 extras=["gun", "ammo", "shield", "ice"]),
+    "Ice3": plan(13, 136, 8, 3, 4, 5, 4, 2, False, death="continue", extras=["sword", "slow", "ice"]),
+    "Ice4": plan(14, 142, 9, 3, 5, 6, 4, 3, True, extras=["gun", "ammo", "shield", "ice"], flyers=1),
+    "Ice5": plan(15, 148, 10, 3, 5, 7, 5, 4, False, extras=["ice", "sword", "slow"], flyers=2),
+    "Jungle1": plan(21, 132, 8, 3, 4, 5, 3, 2, False, [(4, "The jungle: mind the thorns")], extras=["gun", "ammo"]),
+    "Jungle2": plan(22, 140, 10, 3, 5, 7, 4, 3, True, extras=["magnet", "slow"], flyers=1),
+    "Jungle3": plan(23, 148, 11, 4, 6, 8, 5, 4, False, extras=["sword", "shield"], flyers=2),
+    "Jungle4": plan(24, 156, 12, 4, 6, 9, 5, 5, True, extras=["gun", "ammo", "slow"], flyers=2),
 }
 
 
@@ -97,14 +107,21 @@ def templates():
         c["set"] = dict(c.get("set", {}))
     t["Characters"] = chars
     t["Characters"]["children"] = [dict(c, template="main/Hero") for c in chars["children"]]
+    # The character with its powers and mount (parkour/Hero), life keeper and weapon hand.
     t["Hero"] = {
-        "template": "player/Character", "name": "Hero",
+        "template": "parkour/Hero", "name": "Hero",
         "components": [
             {"type": "CircleCollider", "radius": 0.35, "offset": [0, -0.3], "friction": 0},
             {"type": "PlayerLifeManager", "defaultHealth": 3, "defaultTotalLives": 3, "immunityTime": 1, "fillLenghtOfLife": True,
              "killPlayerWhenHealth0": True, "killPlayerWhenLives0": True, "deleteSavePointsOfCurrentLevelWhenLives0": True},
+            {"type": "UseWeapon", "usedBy": "Player", "weaponPosition": "@hand", "weaponTypeToUse": "UseSpecificWeapon", "weaponToUse": 0,
+             "inputControl": 5, "enablePlayerStatesExceptions": True, "playerStatesExceptions": ["PlayerIsRidingAMount", "PlayerInLadder"]},
         ],
+        "children": [{"id": "hand", "name": "Hand", "position": [0.25, -0.15, 0]}],
     }
+    t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
+                                                       {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
+                     "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
     t["DeadlyZone"] = {"name": "DeadlyZone", "components": [
         {"type": "BoxCollider", "size": [10, 2], "isTrigger": True},
         {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True, "ignoreShields": True, "ignoreImmunityTime": True}]}
@@ -201,6 +218,10 @@ def level(name, world_key, number, ident, p):
     taken += enemies
     hearts = flat_spots(heights, rnd, 2, 20, w - 12, taken)
     taken += hearts
+    extra_at = flat_spots(heights, rnd, len(p["extras"]), 8, w - 14, taken)
+    taken += extra_at
+    flyers = flat_spots(heights, rnd, p["flyers"], 30, w - 16, taken)
+    taken += flyers
     coins = []
     for x in range(6, w - 8, 3):
         if heights[x] and all(abs(x - q) > 1 for q in taken):
@@ -246,7 +267,15 @@ def level(name, world_key, number, ident, p):
     for x in saves:
         objs.append({"template": "level_flow/SavePoint", "position": [x, top(x) + 1, 0]})
     for x in enemies:
-        objs.append({"template": "combat/Dummy", "position": [x, top(x) + 0.7, 0]})
+        objs.append({"template": "enemies/Walker", "position": [x, top(x) + 0.7, 0]})
+    for x in flyers:
+        objs.append({"template": "enemies/Hoverer", "position": [x, top(x) + 4.5, 0]})
+    for kind, x in zip(p["extras"], extra_at):
+        template, dy = EXTRAS[kind]
+        o = {"template": template, "position": [x, top(x) + dy, 0]}
+        if kind == "sword":
+            o["set"] = {"ObtainWeapon_OnTrigger": {"gunToObtain": 3}}
+        objs.append(o)
     for i, (x, msg) in enumerate(p["messages"]):
         objs.append({"id": f"message{i}", "template": "main/Message", "position": [x, top(x) + 2, 0],
                      "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": msg}}})
