@@ -219,6 +219,12 @@ def strider(how):
             view("sprite:parkour/strider_idle", 9),
             {"type": "Animator", "graph": "anim:parkour_strider"},
             {"type": "AnimatorManagerOfPlayer", "playerStates": ["PlayerIsMovingInXAxis"], "parameterNames": ["Moving"]},
+            # Heard only while ridden: hooves while it runs on the ground, the jump on the jump control.
+            {"type": "PlayerSoundsManager", "audioSource": ["@hooves", "@hooves"],
+             "conditionsOfStates": [{"playerStates": ["PlayerIsMovingInXAxis", "PlayerIsGrounded"], "playWhenIs": [True, True]},
+                                    {"playerStates": ["PlayerIsGrounded"], "playWhenIs": [True]}],
+             "useInputControl": [False, True], "inputControl": [0, JUMP], "audioClip": ["sound:player/gallop", "sound:player/jump"],
+             "playLikeLoop": [True, False]},
             {"type": "PlayerHorizontalMovement", "currentDirection": "Right", "velocity": 8, "gradualVelocity": True,
              "speedToIncreaseVelocity": 8, "constantReductionOfVelocity": True, "speedToReduceVelocity": 6,
              "canMoveToLeft": True, "inputControlToLeft": LEFT, "canMoveToRight": True, "inputControlToRight": RIGHT},
@@ -232,6 +238,7 @@ def strider(how):
         "children": [
             {"id": "feet", "name": "Feet", "position": [0, -0.6, 0]},
             {"id": "beak", "name": "Beak", "position": [0.9, 0.3, 0]},
+            {"id": "hooves", "name": "Hooves", "components": [{"type": "AudioSource", "volume": 0.6}]},
             {"id": "seat", "name": "Seat", "layer": "World", "position": [-0.1, 0.95, 0], "components": [
                 box((1.1, 1.6) if how != "JumpOnTop" else (1.1, 0.5), trigger=True, offset=(0, -0.3) if how != "JumpOnTop" else (0, 0.1)),
                 {"type": "RideTheMount", "howToRide": how, "inputControlToRide": UP, "disableWeaponOfPlayer": True}]},

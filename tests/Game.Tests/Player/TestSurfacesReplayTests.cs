@@ -34,7 +34,8 @@ public class TestSurfacesReplayTests : IClassFixture<TestSurfacesReplayTests.Run
                 "--watch", "BrickRebounder.startMovement@BumpUp", "--watch", "BrickRebounder.startMovement@BumpSide",
                 "--watch", "SlipperyPlatformForPlayer.startToRecoverOriginalVelocities@IceB",
                 "--watch", "Transform.Position@Camera", "--watch", "Transform.Position@Hero", "--watch", "Transform.Position@Runner",
-                "--watch", "Animator.CurrentState@Hero",
+                "--watch", "Animator.CurrentState@Hero", "--watch", "PlayerSoundsManager.canPlay@Strider",
+                "--watch", "PlayerSoundsManager.canPlay@Hero",
             };
             foreach (var f in Flags) args.AddRange(["--watch", "PlayerStates." + f]);
             ExitCode = Program.Execute(args.ToArray(), new StringWriter(), new StringWriter());
@@ -139,5 +140,16 @@ public class TestSurfacesReplayTests : IClassFixture<TestSurfacesReplayTests.Run
             last = x;
         }
         Assert.True(turns >= 3, $"{turns} turns");
+    }
+
+    // canPlay false: the entry's sound has started and waits for its conditions to end (a loop is playing).
+    [Theory]
+    [InlineData(1700, true, false)]
+    [InlineData(1770, false, true)]
+    [InlineData(1830, true, false)]
+    public void The_striders_hooves_sound_only_while_it_is_ridden_and_the_characters_steps_only_while_it_is_not(int frame, bool hoovesArmed, bool stepsArmed)
+    {
+        Assert.Equal(hoovesArmed, Watch("PlayerSoundsManager.canPlay@Strider")[frame][0].GetBoolean());
+        Assert.Equal(stepsArmed, Watch("PlayerSoundsManager.canPlay@Hero")[frame][2].GetBoolean());
     }
 }
