@@ -368,8 +368,8 @@ def toggle(oid, pos, on_change):
 
 def settings():
     rows = []
-    y = -170
-    step = 62
+    y = -190
+    step = 58
     def label(s, yy):
         return text(f"Label{yy}", s, (-230, yy), (300, 40), 18, INK, "MiddleLeft")
     rows += [label("Master volume", y), slider("Master", (130, y), [call("@audio", "AudioControl_Mobile", "AdjustVolume", "value"),
@@ -383,21 +383,23 @@ def settings():
     y += step
     rows += [label("Music", y), button("MusicSwitch", "On", (40, y), [], size=(120, 48))]
     rows += [text("LabelFx", "Effects", (170, y), (100, 40), 18, INK, "MiddleLeft"), button("EffectsSwitch", "On", (300, y), [], size=(120, 48))]
-    y += step
+    y += 56
     rows += [label("Full screen (F11)", y), toggle("Fullscreen", (2, y), [call("@menu", "gamesettings", "SetFullscreen", "value")])]
     y += step
-    # The jump assists live here until the game has an assists screen of its own.
-    rows += [label("Coyote time", y), toggle("CoyoteTime", (2, y), [call("@assists", "JumpAssistSettings", "SetCoyoteTime", "value")])]
-    rows += [text("LabelBuffer", "Jump buffer", (170, y), (150, 40), 18, INK, "MiddleLeft"),
-             toggle("JumpBuffer", (330, y), [call("@assists", "JumpAssistSettings", "SetJumpBuffer", "value")])]
-    y += 72
+    rows += [label("Screen shake", y), toggle("Shake", (2, y), [call("@comforts", "AssistSettings", "SetScreenShake", "value")])]
+    rows += [text("LabelFlashes", "Flashes", (170, y), (150, 40), 18, INK, "MiddleLeft"),
+             toggle("Flashes", (330, y), [call("@comforts", "AssistSettings", "SetFlashes", "value")])]
+    y += step
+    rows += [label("Show timer", y), toggle("Timer", (2, y), [call("@comforts", "AssistSettings", "SetShowTimer", "value")])]
+    rows += [button("Assists", "Assists", (280, y), [call("@menu", "loadsettings", "Assists")], size=(160, 52))]
+    y += 66
     rows += [button("Back", "Main menu", (0, y), [call("@menu", "loadscene", "MainMenu")])]
-    ui = canvas([title("Settings"), panel("Rows", (0, 30), (860, 500), rows),
-                 plated("Note", "Saved at once; used again on the next start", (0, 312), (420, 24), 18), marker()])
+    ui = canvas([title("Settings"), panel("Rows", (0, 30), (860, 540), rows),
+                 plated("Note", "Saved at once; used again on the next start", (0, 326), (420, 24), 18), marker()])
     objs = backdrop() + [ui] + menu_common("Master", back="Back") + [{"id": "audio", "name": "MasterVolume", "components": [{"type": "AudioControl_Mobile"}]},
-                                                                   {"id": "assists", "name": "JumpAssists", "components": [
-                                                                       {"type": "JumpAssistSettings", "coyoteTimeToggle": "@CoyoteTime:Toggle",
-                                                                        "jumpBufferToggle": "@JumpBuffer:Toggle"}]}]
+                                                                   {"id": "comforts", "name": "Comforts", "components": [
+                                                                       {"type": "AssistSettings", "timerToggle": "@Timer:Toggle",
+                                                                        "shakeToggle": "@Shake:Toggle", "flashesToggle": "@Flashes:Toggle"}]}]
     for o in objs:
         if o.get("id") == "menu":
             for c in o["components"]:
@@ -411,6 +413,34 @@ def settings():
         if o.get("id") == "events":
             o["components"][0]["firstSelected"] = "@Master:Slider"
     write("Settings", objs)
+
+
+def assists():
+    """The assists: each makes play easier, and while any is on the HUD shows a mark and the bests are kept apart."""
+    rows = []
+    y = -170
+    step = 66
+    def label(s, yy):
+        return text(f"Label{yy}", s, (-150, yy), (340, 40), 18, INK, "MiddleLeft")
+    rows += [label("Game speed", y), button("Speed", "100 %", (170, y), [call("@assists", "AssistSettings", "NextSpeed")], size=(140, 52))]
+    y += step
+    rows += [label("Invincible", y), toggle("Invincible", (170, y), [call("@assists", "AssistSettings", "SetInvincible", "value")])]
+    y += step
+    rows += [label("Coyote time", y), toggle("CoyoteTime", (170, y), [call("@assists", "JumpAssistSettings", "SetCoyoteTime", "value")])]
+    y += step
+    rows += [label("Jump buffer", y), toggle("JumpBuffer", (170, y), [call("@assists", "JumpAssistSettings", "SetJumpBuffer", "value")])]
+    y += step
+    rows += [label("Short hop (let go to jump lower)", y), toggle("ShortHop", (170, y), [call("@assists", "AssistSettings", "SetShortHop", "value")])]
+    y += 76
+    rows += [button("Back", "Settings", (0, y), [call("@menu", "loadsettings", "Settings")])]
+    ui = canvas([title("Assists"), panel("Rows", (0, 30), (720, 520), rows),
+                 plated("Note", "While any assist is on, best times are kept apart", (0, 326), (480, 24), 18), marker()])
+    objs = backdrop() + [ui] + menu_common("Speed", back="Back") + [
+        {"id": "assists", "name": "Assists", "components": [
+            {"type": "AssistSettings", "speedLabel": "@Speed/Label:Text", "invincibleToggle": "@Invincible:Toggle",
+             "shortHopToggle": "@ShortHop:Toggle"},
+            {"type": "JumpAssistSettings", "coyoteTimeToggle": "@CoyoteTime:Toggle", "jumpBufferToggle": "@JumpBuffer:Toggle"}]}]
+    write("Assists", objs)
 
 
 def key_name(k):
@@ -834,6 +864,7 @@ def main():
     arcade_level_selection()
     game_over()
     settings()
+    assists()
     controls()
     pause_template()
     level_card_template()

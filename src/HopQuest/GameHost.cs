@@ -141,6 +141,18 @@ public static class GameHost
 
             Preferences.Open(dataDir);
             Preferences.AttachTo(runtime);
+            // A replay plays with the assists its header names (none without one), whatever the player stored.
+            if (input is InputScript script)
+            {
+                var wrong = HopQuest.Game.Assists.UseScript(script.Assists);
+                if (wrong != null)
+                {
+                    stderr.WriteLine(ConsoleText.Printable($"Input script '{o.InputFile}': {InputScript.AssistsHeader} {wrong}"));
+                    return Failure;
+                }
+            }
+            else HopQuest.Game.Assists.UseStored();
+            recorder?.WriteAssists(HopQuest.Game.Assists.HeaderWords());
             // Ctrl+C and SIGTERM end the run the way its last frame would: saved, reported, screenshot taken.
             // A second signal is not caught, so a run that does not stop can still be ended.
             var stoppedBy = 0;
@@ -194,6 +206,8 @@ public static class GameHost
             HopQuest.Engine.App.OpenBrowser = false;
             // A later run in this process (tests) must not write into this run's data folder.
             AudioCache.Folder = null;
+            // The next run in this process plays with the stored assists again, not this replay's.
+            HopQuest.Game.Assists.UseStored();
             Log.CloseFile();
         }
     }

@@ -80,7 +80,7 @@ public sealed partial class Runtime
         var unscaled = FrameClock.NextFrame();
         var c = Clocks;
         c.UnscaledFrame = unscaled;
-        c.ScaledFrame = unscaled * c.TimeScale;
+        c.ScaledFrame = unscaled * c.TimeScale * c.GameSpeed;
         c.GameTime += c.ScaledFrame;
         c.UnscaledTime += unscaled;
 

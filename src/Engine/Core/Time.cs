@@ -25,6 +25,14 @@ public static class Time
         set => C.TimeScale = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
     }
 
+    /// <summary>The player's game speed (1 = full): scales the frame time on top of <see cref="TimeScale"/>, which
+    /// components keep reading as the game set it. Clamped to 0.05..1; a time scale of 0 stays a stop.</summary>
+    public static float GameSpeed
+    {
+        get => C.GameSpeed;
+        set => C.GameSpeed = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 1f) : 1f;
+    }
+
     /// <summary>Scaled seconds since the game started; inside a physics step, the physics clock.</summary>
     public static float GameTime => (float)(C.InPhysicsStep ? C.PhysicsTime : C.GameTime);
 
@@ -45,6 +53,7 @@ public sealed class Clocks
     public float UnscaledFrame;
     public float PhysicsStep = 0.02f;
     public float TimeScale = 1f;
+    public float GameSpeed = 1f;
     public double GameTime;
     public double PhysicsTime;
     public double UnscaledTime;

@@ -24,6 +24,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _out.WriteLine("# frame  event   (recorded)");
     }
 
+    /// <summary>Writes the "# assists:" header naming the play options in use (before the first frame), so the
+    /// replay runs with them whatever its player chose.</summary>
+    public void WriteAssists(string words) => _out.WriteLine(InputScript.AssistsHeader + " " + words);
+
     /// <summary>Records into a file (created or replaced).</summary>
     public InputRecorder(IInputSource inner, string path) : this(inner, new StreamWriter(path, false)) => _ownsWriter = true;
 

@@ -13,7 +13,17 @@ public sealed class InputScript : IInputSource
     private readonly Event[] _events;
     private int _next;
 
-    private InputScript(Event[] events) => _events = events;
+    private InputScript(Event[] events, string[] assists)
+    {
+        _events = events;
+        Assists = assists;
+    }
+
+    /// <summary>The header line that names the play options a script was recorded with.</summary>
+    public const string AssistsHeader = "# assists:";
+
+    /// <summary>The words of the script's "# assists:" header (such as "speed", "80", "invincible"); empty without one.</summary>
+    public IReadOnlyList<string> Assists { get; }
 
     /// <summary>The last frame that holds an event (-1 for an empty script).</summary>
     public int LastFrame => _events.Length == 0 ? -1 : _events[^1].Frame;
@@ -49,10 +59,14 @@ public sealed class InputScript : IInputSource
     public static InputScript Parse(string text, string file = "input script")
     {
         var list = new List<Event>();
+        var assists = Array.Empty<string>();
         var lineNo = 0;
         foreach (var rawLine in text.Split('\n'))
         {
             lineNo++;
+            var trimmed = rawLine.Trim();
+            if (trimmed.StartsWith(AssistsHeader, StringComparison.OrdinalIgnoreCase))
+                assists = trimmed[AssistsHeader.Length..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             var hash = rawLine.IndexOf('#');
             var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
             if (line.Length == 0) continue;
@@ -62,7 +76,7 @@ public sealed class InputScript : IInputSource
         }
         // Stable by frame: events of one frame keep their written order.
         var ordered = list.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray();
-        return new InputScript(ordered);
+        return new InputScript(ordered, assists);
     }
 
     public void Poll(InputState input, int frame)

@@ -44,7 +44,7 @@ public class PlayerJump : Component
     private bool _jumpedSinceGround;
     private float _bufferLeft;
     private bool _groundSinceBuffer;
-    private bool _coyoteSetting, _bufferSetting;
+    private bool _coyoteSetting, _bufferSetting, _shortHopSetting;
 
     /// <summary>The coyote time in use: the setting, raised to the assist's when the player turned it on.</summary>
     public float CoyoteTimeInUse => _coyoteSetting ? MathF.Max(coyoteTime, AssistCoyoteTime) : coyoteTime;
@@ -71,8 +71,9 @@ public class PlayerJump : Component
 
     private void ReadAssistSettings()
     {
-        _coyoteSetting = Preferences.GetInt(CoyoteSetting, 0) != 0;
-        _bufferSetting = Preferences.GetInt(BufferSetting, 0) != 0;
+        _coyoteSetting = HopQuest.Game.Assists.CoyoteTime;
+        _bufferSetting = HopQuest.Game.Assists.JumpBuffer;
+        _shortHopSetting = HopQuest.Game.Assists.ShortHop;
     }
 
     protected override void OnPhysicsStep()
@@ -124,6 +125,11 @@ public class PlayerJump : Component
                 _bufferLeft -= Time.DeltaTime;
             }
         }
+
+        // Short hop: letting go of jump while still rising cuts the rise.
+        if (_shortHopSetting && thisRigidBody != null && (_jumpedSinceGround || isInDoubleJump) && thisRigidBody.Velocity.Y > 0f
+            && InputControls.GetControlUp(inputControl))
+            thisRigidBody.Velocity = new Vector2(thisRigidBody.Velocity.X, thisRigidBody.Velocity.Y * 0.5f);
 
         if (!InputControls.GetControlDown(inputControl)) return;
         if (!startedToRun)

@@ -88,8 +88,9 @@ public class PlayerLifeReductor : Component, IObjectContactHandler
         if (healthToReduce > 0f) PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerIsInConstantReductionOfLife, true);
     }
 
+    // The invincibility assist is a shield nothing gets through.
     private bool Shielded =>
-        !ignoreShields && (PlayerStates.GetPlayerStateValue(PlayerStatesEnum.UsingPowerProtectorShield)
+        HopQuest.Game.Assists.Invincible || !ignoreShields && (PlayerStates.GetPlayerStateValue(PlayerStatesEnum.UsingPowerProtectorShield)
                            || PlayerStates.GetPlayerStateValue(PlayerStatesEnum.UsingPowerKillerShield));
 
     /// <summary>One hit on the character.</summary>
@@ -122,7 +123,7 @@ public class PlayerLifeReductor : Component, IObjectContactHandler
 
     protected override void OnFrame()
     {
-        if (LevelOver) return;
+        if (LevelOver || HopQuest.Game.Assists.Invincible) return;
         if (startConstantLifeReductionPlayer)
         {
             Stats.SetHealth(Stats.GetHealth() - healthToReduce * Time.DeltaTime);

@@ -164,4 +164,28 @@ public class InputScriptTests
         var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith('#'));
         Assert.Equal(["3 down Left", "3 up Left", "5 pad1 axis 5 0.25", "6 button Run down", "8 pointer down 10 20", "9 axis Horizontal_Mobile -0.5"], lines);
     }
+
+    // script text -> the header's words (none without a header; a plain comment is not one)
+    [Theory]
+    [InlineData("# assists: speed 80 invincible\n0 down Space\n", "speed 80 invincible")]
+    [InlineData("  # Assists:   coyote  buffer\n", "coyote buffer")]
+    [InlineData("# frame event\n0 down Space\n", "")]
+    [InlineData("", "")]
+    public void The_assists_header_is_read_apart_from_the_events(string text, string words)
+    {
+        var script = InputScript.Parse(text);
+        Assert.Equal(words, string.Join(" ", script.Assists));
+    }
+
+    [Fact]
+    public void A_recording_with_its_assists_header_reads_back_the_same_words()
+    {
+        var written = new StringWriter();
+        var rt = new Runtime(new NoInput());
+        var rec = new InputRecorder(rt.InputSource, written);
+        rec.WriteAssists("speed 70 shorthop");
+        rt.InputSource = rec;
+        rt.Run(3);
+        Assert.Equal(["speed", "70", "shorthop"], InputScript.Parse(written.ToString()).Assists);
+    }
 }

@@ -165,6 +165,7 @@ public class NavigationTests
             ("loadscene2", "BackToLevels", "LEVELS"),
             ("selectLevel", "LoadScene1", "LevelSelection_Mobile"),
             ("loadsettings", "Settings", "Settings"), ("loadsettings", "Controls", "Controls"), ("loadsettings", "Shop", "Shop"),
+            ("loadsettings", "Assists", "Assists"),
         };
         for (var i = 0; i <= 6; i++) t.Add(("loadscene", "loadingsavana" + i, "loadingsavana" + i));
         for (var i = 1; i <= 5; i++) t.Add(("loadscene", "loadingsnow" + i, "loadingsnow" + i));

@@ -11,12 +11,12 @@ public class JumpAssistSettingsTests
     [InlineData(1, 0)]
     [InlineData(0, 1)]
     [InlineData(1, 1)]
-    public void The_settings_screen_shows_and_stores_the_jump_assists(int coyote, int buffer)
+    public void The_assists_screen_shows_and_stores_the_jump_assists(int coyote, int buffer)
     {
         using var w = new FrontEndWorld();
         Preferences.SetInt(PlayerJump.CoyoteSetting, coyote);
         Preferences.SetInt(PlayerJump.BufferSetting, buffer);
-        w.Open("Settings");
+        w.Open("Assists");
         w.Frames(1);
         var coyoteBox = w.Find<Toggle>("CoyoteTime");
         var bufferBox = w.Find<Toggle>("JumpBuffer");

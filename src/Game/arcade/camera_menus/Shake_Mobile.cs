@@ -17,9 +17,13 @@ public class Shake_Mobile : Component
     protected override void OnFrame()
     {
         if (shakeTimer < 0f) return;
+        // The draw is made with the shake off too, so what comes random after it stays the same.
         var jolt = GameRandom.InsideUnitCircle * shakeAmount;
-        var p = Transform.Position;
-        Transform.Position = new System.Numerics.Vector3(p.X + jolt.X, p.Y + jolt.Y, p.Z);
+        if (HopQuest.Game.Assists.ScreenShake)
+        {
+            var p = Transform.Position;
+            Transform.Position = new System.Numerics.Vector3(p.X + jolt.X, p.Y + jolt.Y, p.Z);
+        }
         shakeTimer -= Time.DeltaTime;
     }
 }

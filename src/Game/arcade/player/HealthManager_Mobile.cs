@@ -18,7 +18,12 @@ public class HealthManager_Mobile : Component
 
     static HealthManager_Mobile() => StaticState.Register("HealthManager_Mobile", static () => currentHealth = 0);
 
-    public static void HurtPlayer(int damageToGive) => currentHealth -= damageToGive;
+    /// <summary>Takes health; nothing while the invincibility assist is on.</summary>
+    public static void HurtPlayer(int damageToGive)
+    {
+        if (damageToGive > 0 && HopQuest.Game.Assists.Invincible) return;
+        currentHealth -= damageToGive;
+    }
 
     public static void AddHealth(int healthToAdd) => currentHealth += healthToAdd;
 

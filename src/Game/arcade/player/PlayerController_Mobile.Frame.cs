@@ -99,9 +99,20 @@ public partial class PlayerController_Mobile
                 walking = true;
             }
             var jumpPressed = Input.GetKeyDown(Key.Space) || VirtualInput.GetButtonDown("Jump");
-            if (jumpPressed && isGrounded && !TouchingWall)
+            // Short hop: letting go of jump while a jump still rises halves the rise.
+            if (_inJump && HopQuest.Game.Assists.ShortHop && vy > 0f && !TouchingWall
+                && (Input.GetKeyUp(Key.Space) || VirtualInput.GetButtonUp("Jump")))
+                SetVelocity(new Vector2(Velocity.X, vy * 0.5f));
+            // Coyote time: a ground jump just after walking off a ledge; a buffered press jumps on landing.
+            var coyote = !isGrounded && !doubleJumped && !_jumpedSinceGround && HopQuest.Game.Assists.CoyoteTime
+                         && _sinceGround <= HopQuest.Game.Assists.ArcadeCoyoteTime;
+            var buffered = _bufferLeft > 0f && isGrounded;
+            var groundJumped = false;
+            if ((jumpPressed || buffered) && (isGrounded || coyote) && !TouchingWall)
             {
                 Jump();
+                groundJumped = true;
+                _bufferLeft = 0f;
                 if (inWaterZone) JumpParticles?.Emit(0);
                 else
                 {
@@ -109,8 +120,12 @@ public partial class PlayerController_Mobile
                     PlaySound(jumpSfx, jumpSfxVolume);
                 }
             }
-            if (jumpPressed && !doubleJumped && !isGrounded && !TouchingWall)
+            else if (jumpPressed && doubleJumped && !isGrounded && HopQuest.Game.Assists.JumpBuffer)
+                _bufferLeft = HopQuest.Game.Assists.ArcadeJumpBufferTime;
+            else if (_bufferLeft > 0f) _bufferLeft -= Time.DeltaTime;
+            if (jumpPressed && !groundJumped && !doubleJumped && !isGrounded && !TouchingWall)
             {
+                _inJump = true;
                 doubleJump();
                 doubleJumped = true;
                 PlaySound(doubleJumpSfx, doubleJumpSfxVolume);

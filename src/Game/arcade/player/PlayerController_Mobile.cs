@@ -138,7 +138,17 @@ public partial class PlayerController_Mobile : Component
     // ---- operations ----
 
     /// <summary>A ground jump: keeps the horizontal speed, sets the vertical one to <see cref="jumpHeight"/>.</summary>
-    public void Jump() => SetVelocity(new Vector2(Velocity.X, jumpHeight));
+    public void Jump()
+    {
+        SetVelocity(new Vector2(Velocity.X, jumpHeight));
+        _jumpedSinceGround = true;
+        _inJump = true;
+    }
+
+    // The jump assists' bookkeeping: physics time off the ground, whether a jump left it, a press kept for landing.
+    private float _sinceGround = float.MaxValue;
+    private bool _jumpedSinceGround, _inJump;
+    private float _bufferLeft;
 
     /// <summary>The one jump in the air, the same push as a ground jump.</summary>
     public void doubleJump() => SetVelocity(new Vector2(Velocity.X, jumpHeight));
@@ -210,6 +220,13 @@ public partial class PlayerController_Mobile : Component
         if (isInGame) canShot = !(inWaterZone || AnySpecialWeaponInHand());
         if (groundCheck != null) isGrounded = PhysicsQueries.OverlapCircle(Flat(groundCheck.Position), groundCheckRadius, whatIsGround.Value) != null;
         else isGrounded = false;
+        if (isGrounded)
+        {
+            _sinceGround = 0f;
+            // Still touching the ground on the way up after a jump is not a landing.
+            if (Velocity.Y <= 0.1f) _jumpedSinceGround = _inJump = false;
+        }
+        else if (_sinceGround < float.MaxValue) _sinceGround += Time.PhysicsStep;
         facingRight = GraphicsScaleX > 0f;
         if (controllerActive && VirtualInput.GetButtonDown("Fire1") && Time.GameTime > timeToFire && canShot && !TouchingWall)
             BasicShot(fromPhysicsStep: true);
