@@ -168,6 +168,22 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void A_carrier_touched_by_a_child_collider_carries_the_whole_character()
+    {
+        using var rig = new CharacterRig(floor: false, frameSeconds: Step, at: new Vector2(0, 1.1f));
+        rig.Character.GetComponent<BoxCollider>()!.offset = new Vector2(0, 0.3f);
+        var feet = rig.Rt.CreateObject("Feet", rig.Character.Transform);
+        feet.Transform.LocalPosition = new Vector3(0, -0.4f, 0);
+        feet.AddComponent<BoxCollider>().size = new Vector2(0.6f, 0.2f);
+        var carrier = Carrier(rig, "Lift", new Vector2(0, 0), 0f, false);
+        rig.Start();
+        rig.Frames(15);
+        Assert.Same(carrier.Transform, rig.Character.Transform.Parent);
+        Assert.Same(rig.Character.Transform, feet.Transform.Parent);
+        Assert.Single(carrier.GetComponent<MovingPlatform>()!.Carried);
+    }
+
+    [Fact]
     public void Stepping_from_one_carrier_to_the_next_leaves_the_character_on_the_second()
     {
         using var rig = new CharacterRig(floor: false, frameSeconds: Step, at: new Vector2(1.5f, 0.8f));
