@@ -28,7 +28,19 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The physics and drawing layer, an index into the project's layer list.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Queries bring colliders up to date only after something changed: a new layer is such a change.
+            Transform.AnyChange++;
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 

@@ -289,9 +289,13 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Counts changes of every transform, so a reader can tell cheaply that none moved since it last looked.</summary>
+    internal static int AnyChange;
+
     private void MarkChanged()
     {
         Version++;
+        AnyChange++;
         if (_worldDirty) { foreach (var c in ChildList) c.MarkChanged(); return; }
         _worldDirty = true;
         foreach (var c in ChildList) c.MarkChanged();

@@ -89,8 +89,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // What the last sync saw: queries in a row with nothing moved, added or removed in between skip the walk over
+    // every body and collider (two hundred enemies each asking for the ground would otherwise walk them all each time).
+    private (int Changes, int Lists, int Frame, double Step) _synced = (-1, -1, -1, -1);
+
     /// <summary>Brings the world up to date with transforms and settings changed since the last step (queries too).</summary>
-    internal void SyncForQuery() => SyncObjects();
+    internal void SyncForQuery()
+    {
+        var clocks = Runtime.Clocks;
+        var now = (Transform.AnyChange, ListChanges, clocks.Frame, clocks.PhysicsTime);
+        if (now == _synced) return;
+        SyncObjects();
+        _synced = (Transform.AnyChange, ListChanges, clocks.Frame, clocks.PhysicsTime);
+    }
 
     private void SyncObjects()
     {

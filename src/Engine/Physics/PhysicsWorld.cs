@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
     internal readonly AWorld Native;
     internal readonly Runtime Runtime;
+
+    /// <summary>Counts bodies and colliders added and removed.</summary>
+    internal int ListChanges;
     internal readonly ContactTracker Contacts;
     internal readonly List<Body> Bodies = new();
     internal readonly List<Collider> Colliders = new();
@@ -106,6 +109,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             ApplyBodySettings(b);
             b.Slot = Bodies.Count;
             Bodies.Add(b);
+            ListChanges++;
             _bodyOf.TryAdd(b.Object, b);
             RehomeColliders(b.Object);
             return;
@@ -128,6 +132,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         var native = b.Native;
         var slot = b.Slot;
         var last = Bodies[^1];
+        ListChanges++;
         Bodies[slot] = last;
         last.Slot = slot;
         Bodies.RemoveAt(Bodies.Count - 1);
@@ -216,12 +221,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             c.Slot = Colliders.Count;
             Colliders.Add(c);
         }
+        ListChanges++;
         Attach(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.Slot < 0) return;
+        ListChanges++;
         Contacts.EndAll(c);
         DetachFixtures(c);
         var last = Colliders[^1];

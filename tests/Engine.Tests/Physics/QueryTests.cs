@@ -112,4 +112,25 @@ public class QueryTests
         for (var i = 0; i < 100; i++) All();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Queries in a row skip the walk over every body when nothing moved; anything moved, added or removed in between is seen.
+    [Fact]
+    public void Queries_in_one_frame_see_what_moved_came_or_went_between_them()
+    {
+        using var s = Scene(true);
+        var mask = PhysicsQueries.LayerMaskOf("Enemy", "Ground");
+        var at = new Vector2(10, 0);
+        Assert.Null(PhysicsQueries.OverlapCircle(at, 0.4f, mask));
+        var enemy = PhysicsQueries.OverlapCircle(new Vector2(3, 0), 0.4f, mask)!;
+        enemy.Transform.Position = new Vector3(at, 0);
+        Assert.Same(enemy, PhysicsQueries.OverlapCircle(at, 0.4f, mask));
+        enemy.Enabled = false;
+        Assert.Null(PhysicsQueries.OverlapCircle(at, 0.4f, mask));
+        var wall = s.Box("Wall", new Vector2(20, 0), Vector2.One);
+        wall.Layer = LayerMask.NameToLayer("Ground");
+        Assert.Equal("Wall", PhysicsQueries.OverlapCircle(new Vector2(20, 0), 0.4f, mask)?.Object.Name);
+        Assert.Equal("Wall", PhysicsQueries.LineCast(new Vector2(20, 5), new Vector2(20, -5), mask).Collider?.Object.Name);
+        wall.Layer = LayerMask.NameToLayer("Triggers");
+        Assert.Null(PhysicsQueries.OverlapCircle(new Vector2(20, 0), 0.4f, mask));
+    }
 }
