@@ -16,6 +16,9 @@ internal sealed class ComponentInfo
     public readonly Type Type;
     public readonly bool[] InPhase = new bool[5];
     public readonly bool HasContactCalls;
+
+    /// <summary>Whether it hears a collision after its first step (continue or end calls), which read that step's points.</summary>
+    public readonly bool HasLaterCollisionCalls;
     public readonly bool HasFirstFrame;
 
     private ComponentInfo(Type type)
@@ -30,6 +33,7 @@ internal sealed class ComponentInfo
         HasContactCalls = Overrides(type, nameof(Component.OnCollisionBegin)) || Overrides(type, nameof(Component.OnCollisionContinue))
             || Overrides(type, nameof(Component.OnCollisionEnd)) || Overrides(type, nameof(Component.OnTriggerBegin))
             || Overrides(type, nameof(Component.OnTriggerContinue)) || Overrides(type, nameof(Component.OnTriggerEnd));
+        HasLaterCollisionCalls = Overrides(type, nameof(Component.OnCollisionContinue)) || Overrides(type, nameof(Component.OnCollisionEnd));
     }
 
     public static ComponentInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));

@@ -36,7 +36,7 @@ public abstract class Collider : Component
     internal float BuiltFriction, BuiltBounciness;
     internal Affine2 BuiltMap;
     private int _listenKey = -1;
-    private bool _hasCalls, _hasObjectHandler;
+    private bool _hasCalls, _hasObjectHandler, _wantsEveryStep;
 
     /// <summary>Whether any component that would receive this collider's calls wants them (cached by component counts).</summary>
     internal bool HasListeners(out bool objectHandler)
@@ -47,7 +47,7 @@ public abstract class Collider : Component
         if (key != _listenKey)
         {
             _listenKey = key;
-            _hasCalls = _hasObjectHandler = false;
+            _hasCalls = _hasObjectHandler = _wantsEveryStep = false;
             Scan(Object);
             if (bodyObj != null && bodyObj != Object) Scan(bodyObj);
         }
@@ -61,7 +61,15 @@ public abstract class Collider : Component
         {
             if (c.Info.HasContactCalls) _hasCalls = true;
             if (c is IObjectContactHandler) _hasObjectHandler = true;
+            if (c.Info.HasLaterCollisionCalls || c is IObjectContactHandler) _wantsEveryStep = true;
         }
+    }
+
+    /// <summary>Whether anyone here reads a touching pair's points after its first step.</summary>
+    internal bool WantsPointsEveryStep()
+    {
+        HasListeners(out _);
+        return _wantsEveryStep;
     }
 
     /// <summary>The body this collider belongs to, or null when it is static on its own.</summary>

@@ -147,6 +147,8 @@ internal sealed partial class ContactTracker
             var p = Touch(ca, cb, false);
             // Nobody listening on either side: the pair is still tracked, its points are not worked out.
             if (!ca.HasListeners(out _) && !cb.HasListeners(out _)) continue;
+            // Heard only at its beginning: the points of later steps would go unread.
+            if (p.Begun && !ca.WantsPointsEveryStep() && !cb.WantsPointsEveryStep()) continue;
             c.GetWorldManifold(out var normal, out var points);
             // The library's normal points from fixture A to fixture B; each side wants it pointing towards itself.
             var nAB = normal.ToN();

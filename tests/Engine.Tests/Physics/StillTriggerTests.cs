@@ -48,3 +48,36 @@ public class StillTriggerTests
         Assert.Equal("TriggerBegin,TriggerContinue,TriggerEnd", log.Sequence("Wide"));
     }
 }
+
+/// <summary>Hears only the beginning of a collision, keeping what it was given.</summary>
+public sealed class BeginOnly : Component
+{
+    public int Begins;
+    public int Points;
+    public Vector2 Normal;
+    protected internal override void OnCollisionBegin(Collision c) { Begins++; Points = c.ContactCount; Normal = c.Normal; }
+}
+
+/// <summary>Points of a touching pair are worked out after its first step only when someone there hears later calls.</summary>
+public class LaterPointsTests
+{
+    [Fact]
+    public void A_begin_only_listener_gets_its_points_and_a_later_listener_gets_them_from_its_first_step()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", Vector2.Zero, new Vector2(10, 1));
+        var box = s.Box("Box", new Vector2(2, 1.2f), Vector2.One, BodyType.Dynamic);
+        var begin = box.AddComponent<BeginOnly>();
+        s.Steps(30);
+        Assert.Equal(1, begin.Begins);
+        Assert.Equal(2, begin.Points);
+        Assert.InRange(begin.Normal.Y, 0.99f, 1.01f);
+
+        // Added while the pair goes on: its continue calls carry the step's points and normal.
+        var log = box.AddComponent<ContactLog>();
+        s.Steps(2);
+        Assert.True(log.Count("CollisionContinue") >= 1, string.Join(",", log.Calls));
+        Assert.Equal(2, log.LastPointCount);
+        Assert.InRange(log.LastNormal.Y, 0.99f, 1.01f);
+    }
+}
