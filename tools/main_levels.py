@@ -238,6 +238,7 @@ def level(name, world_key, number, ident, p):
         {"id": "level", "name": "Level", "tiles": {"origin": [0, 0], "rows": rows_of(heights, world_key), "legend": {
             "#": {"tile": cfg["ground"], "layer": "Ground", "tag": "Ground", "solid": True},
             "=": {"tile": cfg["fill"], "layer": "Ground", "tag": "Ground", "solid": True}}}},
+        {"id": "start", "name": "Start", "position": [2, top(2), 0]},
         {"id": "wallL", "name": "WallLeft", "layer": "Ground", "position": [-0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
         {"id": "wallR", "name": "WallRight", "layer": "Ground", "position": [w - 0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
         {"id": "player", "template": "main/Characters", "position": [2, top(2) + 0.75, 0],
@@ -319,6 +320,30 @@ def hud(name, ident):
     tip["components"][1]["text"] = ""
     h["children"].append(tip)
     h["children"].append(lf.text("LevelName", ident, (0, 64), (400, 30), 22, "#fff4d0", amin=(0.5, 0), pivot=(0.5, 0)))
+    # How far along the level the character is, from the start to the goal.
+    marker = lambda oid, sprite: {"id": oid, "name": oid, "components": [  # noqa: E731
+        {"type": "RectTransform", "anchoredPosition": [0, -14], "sizeDelta": [24, 28]}, {"type": "Image", "sprite": sprite, "raycastTarget": False}]}
+    h["children"].append({"id": "travel", "name": "Travel", "components": [
+        lf.rect((0, 124), (400, 12), (0.5, 0)), {"type": "Image", "sprite": "sprite:level_objects/bar_line", "raycastTarget": False},
+        {"type": "LineOfTravel", "orientationOfLine": "Horizontal", "objectsToShowInLine": ["@goal"], "travelersUI": ["@goalMarker"],
+         "startOfScene": "@start", "endOfScene": "@goal", "aPointUI": "@barA", "bPointUI": "@barB", "delayToRefreshPositions": 0.1,
+         "findPlayer": True, "playerObjectInLine": "@playerMarker"}],
+        "children": [{"id": "barA", "name": "A", "components": [{"type": "RectTransform", "anchoredPosition": [-200, 0], "sizeDelta": [2, 2]}]},
+                     {"id": "barB", "name": "B", "components": [{"type": "RectTransform", "anchoredPosition": [200, 0], "sizeDelta": [2, 2]}]},
+                     marker("goalMarker", "sprite:level_objects/marker_goal"), marker("playerMarker", "sprite:level_objects/marker_player")]})
+    # The pause button (also the "Pause" control) and its panel.
+    h["children"].append({"id": "pauseButton", "name": "PauseButton", "components": [
+        lf.rect((-20, 70), (150, 54), (1, 0), pivot=(1, 0)), {"type": "Image", "sprite": "sprite:ui/button", "imageType": "Sliced", "sliceScale": 4, "color": "#e0e4ff"},
+        {"type": "PauseButton", "uIOfPause": "@pausePanel", "pauseAllAudioSources": True},
+        {"type": "PressButtonWithInputControl", "inputControl": {"Index": 8}}],
+        "children": [lf.text("Label", "Pause", (0, 0), (140, 44), 22, "#202040")]})
+    resume = lf.button("resume", "Resume", (0, 10), [])
+    resume["components"][2]["onClick"] = [{"target": "@pauseButton", "component": "PauseButton", "method": "Click"}]
+    levels = lf.button("pauseLevels", "Levels", (0, 80), [{"type": "LoadSceneButton", "sceneName": "Levels"}])
+    h["children"].append({"id": "pausePanel", "name": "PausePanel", "active": False, "components": [
+        lf.stretch(), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#00000090"},
+        {"type": "ModalScope", "firstSelected": "@resume:Button", "closeOnCancel": False}],
+        "children": [lf.text("Paused", "Paused", (0, -80), (400, 60), 40, "#fff4d0"), resume, levels]})
     return h
 
 
