@@ -543,7 +543,7 @@ def world_panel(mw, first_flat):
             "children": [
         title(f"World {mw.number}: {mw.name}", -300, 48),
         plated(f"{mw.name}Cleared", "0", (0, -220), (320, 26), 22, oid=f"{key}ClearedText"),
-        {"id": f"{key}View", "name": "View", "components": [rect((0, -20), (700, 170)), {"type": "Image", "color": "#1b132540"},
+        {"id": f"{key}View", "name": "View", "components": [rect((0, -20), (780, 170)), {"type": "Image", "color": "#1b132540"},
                                                            {"type": "ScrollView", "content": f"@{key}Content:RectTransform", "horizontal": True, "vertical": False}],
          "children": [{"id": f"{key}Content", "name": "Content", "components": [rect((0, 0), (10, 150), (0, 0.5), pivot=(0, 0.5)),
                                                                                   {"type": "RowLayout", "spacing": 20, "padding": [20, 20, 10, 10], "fitContent": True}],
@@ -565,13 +565,14 @@ def main_kit_levels():
                                                     "textFormat": f"0' of {len(mw.levels)} cleared'"})
     overview = {"id": "worlds", "name": "Worlds", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1)),
                                                                 {"type": "ModalScope", "firstSelected": "@toIce:Button", "closeOnCancel": False}],
-                "children": [title("Levels"), panel("Buttons", (0, 20), (560, 420), [
+                "children": [title("Levels"), panel("Buttons", (0, 20), (560, 440), [
                     button("toIce", ice.name, (-130, -140), [call("@panels", "levelSelectionManager", "IceWorld")]),
                     button("toJungle", jungle.name, (130, -140), [call("@panels", "levelSelectionManager", "JungleWOrld")]),
                     button("toForest", FOREST.name, (-130, -60), [call("@panels", "levelSelectionManager", "ForestWorld")]),
                     button("toTotals", "Totals", (130, -60), [call("@panels", "levelSelectionManager", "MysteryEvel")]),
                     button("toWorldSelect", "World select", (-130, 60), [call(m, "loadscene", "WorldSelect")]),
                     button("toMainMenu", "Main menu", (130, 60), [call(m, "levelselect", "mainMenu")]),
+                    button("toShop", "Shop", (0, 140), [call(m, "loadsettings", "Shop")]),
                 ])]}
     forest_buttons = []
     for i, lv in enumerate(FOREST.levels):
