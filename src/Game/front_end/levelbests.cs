@@ -16,9 +16,19 @@ public class levelbests : Component
             if (t == null) continue;
             var key = LevelCompleteCard_Mobile.BestScorePrefix + levelScenes[i];
             // Built once as the screen opens; nothing here runs per frame.
-            t.text = Preferences.HasKey(key)
+            var bests = Preferences.HasKey(key)
                 ? $"{Preferences.GetInt(key, 0)} / {Preferences.GetInt(LevelCompleteCard_Mobile.BestCoinsPrefix + levelScenes[i], 0)}"
                 : "";
+            // The best time, unassisted first; an assisted one is marked so.
+            var time = HopQuest.Game.LevelTimer.BestTime(levelScenes[i], false);
+            var mark = "";
+            if (float.IsNaN(time))
+            {
+                time = HopQuest.Game.LevelTimer.BestTime(levelScenes[i], true);
+                mark = "*";
+            }
+            if (!float.IsNaN(time)) bests = (bests.Length > 0 ? bests + "  " : "") + HopQuest.Game.LevelTimer.Format(time) + mark;
+            t.text = bests;
         }
     }
 }

@@ -15,7 +15,11 @@ public class WinLevel : Component, IObjectContactHandler
     public List<int> indexOfScoreselected = new();
     public List<int> minimumScore = new();
 
-    protected override void OnCreate() => finishLevelController ??= Runtime.FindComponent<GameOverManager>(true);
+    protected override void OnCreate()
+    {
+        finishLevelController ??= Runtime.FindComponent<GameOverManager>(true);
+        HopQuest.Game.LevelTimer.Ensure(this);
+    }
 
     public void OnObjectContactBegin(ObjectContact contact)
     {
@@ -40,7 +44,11 @@ public class WinLevel : Component, IObjectContactHandler
             }
             return;
         }
-        if (finishLevelController != null) finishLevelController.FinishTheGame("win", false);
+        if (finishLevelController != null)
+            {
+                HopQuest.Game.LevelTimer.FinishLevel(Runtime);
+                finishLevelController.FinishTheGame("win", false);
+            }
         else Log.Error($"{this}: the scene has no GameOverManager to finish the level.");
     }
 

@@ -19,14 +19,22 @@ public class WinWithScore : Component
         set => _verify.Value = value;
     }
 
-    protected override void OnCreate() => finishLevelController ??= Runtime.FindComponent<GameOverManager>(true);
+    protected override void OnCreate()
+    {
+        finishLevelController ??= Runtime.FindComponent<GameOverManager>(true);
+        HopQuest.Game.LevelTimer.Ensure(this);
+    }
 
     protected override void OnFrame()
     {
         if (!verificateIfWin) return;
         if (ScoreConditions.Hold(dataTypeSeleced, indexOfScoreselected, minimumScore))
         {
-            if (finishLevelController != null) finishLevelController.FinishTheGame("win", false);
+            if (finishLevelController != null)
+            {
+                HopQuest.Game.LevelTimer.FinishLevel(Runtime);
+                finishLevelController.FinishTheGame("win", false);
+            }
             else Log.Error($"{this}: the scene has no GameOverManager to finish the level.");
         }
         verificateIfWin = false;

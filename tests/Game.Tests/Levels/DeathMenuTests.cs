@@ -218,7 +218,8 @@ public class LevelCompleteCardTests
         Assert.Equal(coins, Preferences.GetInt("bestCoins.savanna0", -1));
 
         w.Open("world1levelselect");
-        Assert.Equal($"{score} / {coins}", w.Find<Text>("L1Best").text);
+        // The best time follows the score and coins.
+        Assert.Equal($"{score} / {coins}  {HopQuest.Game.LevelTimer.Format(HopQuest.Game.LevelTimer.BestTime("savanna0", false))}", w.Find<Text>("L1Best").text);
         Assert.Equal("", w.Find<Text>("L2Best").text);
     }
 

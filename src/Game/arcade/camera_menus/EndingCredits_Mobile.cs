@@ -13,6 +13,8 @@ public class EndingCredits_Mobile : Component
 {
     public RectTransform? credits;
     public Text? scoreText;
+    /// <summary>The whole game's time since "New game", with the best; empty for a game not started that way.</summary>
+    public Text? runTimeText;
     public string scorePrefix = "Final score: ";
     public float scrollSpeed = 60f;
     public float endY = 0f;
@@ -32,6 +34,10 @@ public class EndingCredits_Mobile : Component
         // The last level's counter is the score the game ended with; it is read once, before anything resets it.
         finalScore = Math.Max(ScoreManager_Mobile.score, 0);
         scoreText?.SetNumber(scorePrefix, finalScore);
+        var run = HopQuest.Game.LevelTimer.EndRun();
+        if (runTimeText != null)
+            runTimeText.text = float.IsNaN(run) ? ""
+                : $"Run time {HopQuest.Game.LevelTimer.Format(run)}   best {HopQuest.Game.LevelTimer.Format(Preferences.GetFloat(HopQuest.Game.LevelTimer.BestRunTimeKey, run))}";
         // The ending follows a level that may have stopped time (a defeated boss); the thanks always scroll.
         Time.TimeScale = 1f;
     }

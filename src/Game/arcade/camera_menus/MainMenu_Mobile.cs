@@ -12,6 +12,7 @@ public class MainMenu_Mobile : Component
 
     public void NewGame()
     {
+        HopQuest.Game.LevelTimer.StartRun();
         Preferences.SetInt("PlayerCurrentLives", playerLives);
         StartRoutine(FadeThenLoad(startLevel));
     }

@@ -47,7 +47,11 @@ public class Door_Mobile : Component
     /// <summary>The exit's way on has started (the level-complete card shows over it).</summary>
     public bool Leaving => _leaving && isInGame;
 
-    protected override void OnCreate() => player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
+    protected override void OnCreate()
+    {
+        player ??= Runtime.FindComponent<PlayerController_Mobile>(true);
+        if (isInGame) LevelTimer.Ensure(this);
+    }
 
     protected override void OnFrame()
     {
@@ -67,6 +71,7 @@ public class Door_Mobile : Component
             if (allGems && playerInZone && !_leaving)
             {
                 _leaving = true;
+                LevelTimer.FinishLevel(Runtime);
                 StartRoutine(nameof(GoLevelSelect));
             }
         }
