@@ -6,15 +6,17 @@ public class SceneGraphTests
 {
     private static readonly string[] MenuScenes =
         ["MainMenu", "WorldSelect", "world1levelselect", "world2levelselect", "world3levelselect", "world4levelselect",
-         "LEVELS", "Levels", "LevelSelection_Mobile", "Settings", "Controls", "GAMEOVER"];
+         "LEVELS", "Levels", "LevelSelection_Mobile", "Settings", "Controls", "GAMEOVER",
+         "Shop", "CharacterSelect", "ClothingSelect", "Assists"];
 
     // Test and demo scenes are reached from no menu.
-    private static readonly string[] NeverFromMenus = ["Start", "ArcadeTest", "UiDemo", "test_levelflow", "LevelObjectsGallery"];
+    private static readonly string[] NeverFromMenus = ["Start", "ArcadeTest", "UiDemo", "test_levelflow", "test_levelflow1", "test_levelflow2", "test_levelflow3",
+         "LevelObjectsGallery", "TriggersGallery", "TestParkour", "TestEnemies", "TestSurfaces"];
 
     // Operations that stay on their screen: panels, settings switches, the link and quitting.
     private static readonly string[] StayOnScreen =
         ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame", "ShowArcade", "ShowMain",
-         "worldAllSelect", "ForestWorld", "JungleWOrld", "IceWorld", "MysteryEvel"];
+         "worldAllSelect", "ForestWorld", "JungleWOrld", "IceWorld", "MysteryEvel", "NextSpeed"];
 
     [Fact]
     public void Every_scene_of_the_build_list_loads_without_errors()
@@ -56,8 +58,10 @@ public class SceneGraphTests
             if (frames < 0)
             {
                 // Buttons that stay: switches the settings give listeners to, and the known on-screen operations.
-                // The rebinding cells are made by the screen itself and wait for a key.
-                var own = name.EndsWith("Switch") || button.GetComponentInParent<RebindControls>() != null;
+                // The rebinding cells are made by the screen itself and wait for a key; the shop's buy, choose and
+                // wear buttons are wired by their views in code. A button nobody listens to is a dead one.
+                var own = name.EndsWith("Switch") || button.GetComponentInParent<RebindControls>() != null
+                    || button.onClick.ListenerCount > 0;
                 Assert.True(methods.Length == 0 ? own : methods.All(StayOnScreen.Contains), $"{menu}/{name} ({string.Join(",", methods)}) loads nothing");
                 continue;
             }
