@@ -119,6 +119,11 @@ def templates():
         ],
         "children": [{"id": "hand", "name": "Hand", "position": [0.25, -0.15, 0]}],
     }
+    # A spinning blade hung over the way: it hurts on touch.
+    t["RotatingTrap"] = {"name": "RotatingTrap", "components": [
+        {"type": "SpriteView", "sprite": "sprite:triggers/trap", "order": 4}, {"type": "TrapControll", "rotationInStart": True, "speed_rotation": -4},
+        {"type": "CircleCollider", "radius": 0.5, "isTrigger": True},
+        {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]}
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
@@ -271,6 +276,14 @@ def level(name, world_key, number, ident, p):
         objs.append({"template": "enemies/Walker", "position": [x, top(x) + 0.7, 0]})
     for x in flyers:
         objs.append({"template": "enemies/Hoverer", "position": [x, top(x) + 4.5, 0]})
+    if world_key == "jungle":
+        # Waterfalls pour into the pits; spinning blades hang over the way in the later levels.
+        for x0, pw in pits[::2]:
+            objs.append({"name": "Waterfall", "position": [x0 + (pw - 1) / 2, 5, 0], "scale": [pw * 0.9, 11, 1],
+                         "components": [{"type": "SpriteView", "sprite": "sprite:triggers/waterfall", "drawLayer": "Background", "order": 3, "material": {"texture": "texture:triggers/waterfall"}},
+                                        {"type": "Waterfall", "speed": 0.8}]})
+        for x in flat_spots(heights, random.Random(p["seed"] + 99), max(0, number - 1), 20, w - 16, taken):
+            objs.append({"template": "main/RotatingTrap", "position": [x, top(x) + 5.2, 0]})
     for kind, x in zip(p["extras"], extra_at):
         template, dy = EXTRAS[kind]
         o = {"template": template, "position": [x, top(x) + dy, 0]}
