@@ -97,13 +97,13 @@ public class LevelTimer : Component
         if (Assists.ShowTimer)
         {
             var n = Format(Elapsed, _label);
-            var r = new UiRect(screen.X + screen.Width / 2 - 80, screen.Y + 8, 160, 36);
+            var r = new UiRect(screen.X + screen.Width / 2 - 80, screen.Y + 64, 160, 36);
             Overlay.DrawRect(r, new Color(0.106f, 0.075f, 0.145f, 0.6f));
             Overlay.Label(r, _label.AsSpan(0, n), Color.White, 24, TextAlign.MiddleCenter);
         }
         if (Assists.AnyOn)
         {
-            var m = new UiRect(screen.X + screen.Width / 2 + (Assists.ShowTimer ? 88 : -40), screen.Y + 8, 80, 36);
+            var m = new UiRect(screen.X + screen.Width / 2 + (Assists.ShowTimer ? 88 : -40), screen.Y + 64, 80, 36);
             Overlay.DrawRect(m, new Color(0.94f, 0.63f, 0.19f, 0.85f));
             Overlay.Label(m, "assist", new Color(0.106f, 0.075f, 0.145f), 18, TextAlign.MiddleCenter);
         }

@@ -40,11 +40,16 @@ internal static class CombatFx
     public static bool InRange(Vector3 centre, float range, LayerMask layers) =>
         PhysicsQueries.OverlapCircle(new Vector2(centre.X, centre.Y), range, layers.Value) != null;
 
+    /// <summary>The shortest blink while flashes are off: about three blinks a second.</summary>
+    public const float SlowBlink = 0.3f;
+
     /// <summary>Blinks the owner's sprite off and on: five waits of <paramref name="blinkTime"/>, ending visible.</summary>
     public static IEnumerator Flash(Component owner, float duration, float blinkTime)
     {
         var view = owner.GetComponent<SpriteView>() ?? owner.GetComponentInChildren<SpriteView>(true);
         duration -= Time.DeltaTime;
+        // With flashes off it still blinks, but slowly rather than as a strobe.
+        if (!HopQuest.Game.Assists.Flashes) blinkTime = MathF.Max(blinkTime, SlowBlink);
         for (var i = 0; i < 5; i++)
         {
             if (view != null) view.Enabled = i % 2 == 1;
