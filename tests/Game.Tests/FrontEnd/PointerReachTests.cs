@@ -48,3 +48,46 @@ public class PointerReachTests
         Assert.True(faults.Count == 0, $"{scene}: " + string.Join("\n", faults));
     }
 }
+
+/// <summary>Every control a menu shows can be reached with the arrow keys from the one it opens on.</summary>
+public class KeyReachTests
+{
+    [Theory, MemberData(nameof(PointerReachTests.Menus), MemberType = typeof(PointerReachTests))]
+    public void The_arrows_reach_every_control_on_show(string scene)
+    {
+        var script = new ScriptedInput();
+        using var w = new FrontEndWorld(input: script);
+        Preferences.SetInt("UserConsent", 1);
+        Preferences.SetInt("levelReached", 99);
+        w.Open(scene);
+        w.Frames(40);
+        var roots = UiRoots.Of(w.Rt);
+        var dispatcher = EventDispatcher.Current!;
+        var first = dispatcher.Selected;
+        Assert.True(first != null, $"{scene} opens with nothing selected");
+        var wanted = new List<Selectable>();
+        foreach (var s in roots.Selectables)
+            if (s.Object.ActiveInHierarchy && s.interactable && roots.InScope(s.Object)
+                && s.GetType().Name != "OnScreenButton_Mobile" && s.GetType().Name != "OnScreenStick_Mobile") wanted.Add(s);
+
+        // Breadth first over "selected here, press an arrow": each step starts from a known selection.
+        var seen = new HashSet<Selectable> { first };
+        var queue = new Queue<Selectable>();
+        queue.Enqueue(first);
+        Key[] arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
+        while (queue.Count > 0 && w.Rt.Scenes.ActiveName == scene)
+        {
+            var from = queue.Dequeue();
+            foreach (var key in arrows)
+            {
+                from.Select();
+                w.Frames(1);
+                script.Tap(w, key);
+                if (dispatcher.Selected is { } to && seen.Add(to)) queue.Enqueue(to);
+            }
+        }
+        Assert.Equal(scene, w.Rt.Scenes.ActiveName);
+        var missed = wanted.Where(s => !seen.Contains(s)).Select(s => s.Object.Name).ToArray();
+        Assert.True(missed.Length == 0, $"{scene}: the arrows never reach {string.Join(", ", missed)}");
+    }
+}
