@@ -124,6 +124,18 @@ def templates():
         {"type": "SpriteView", "sprite": "sprite:triggers/trap", "order": 4}, {"type": "TrapControll", "rotationInStart": True, "speed_rotation": -4},
         {"type": "CircleCollider", "radius": 0.5, "isTrigger": True},
         {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}]}
+    # An icicle that drops when the character passes under it (the detector switches its fall on).
+    t["Icicle"] = {"name": "Icicle", "children": [
+        {"id": "spike", "name": "Spike", "components": [
+            {"type": "Body", "bodyType": "Kinematic", "gravityScale": 0},
+            {"type": "SpriteView", "sprite": "sprite:ice/icicle", "order": 4},
+            {"type": "CircleCollider", "radius": 0.3, "offset": [0, -0.6], "isTrigger": True},
+            {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1},
+            {"type": "ConstantVelocity", "velocityInY": -9, "enabled": False}]},
+        {"name": "Detector", "position": [0, -3.5, 0], "components": [
+            {"type": "BoxCollider", "size": [1.2, 5], "isTrigger": True},
+            {"type": "SwitchOfComponent", "actionToDo": "Enable", "tagsThatActivate": ["Player"], "activatorOfAction": "TriggerContactBegins",
+             "typeOfComponent": "Script", "behaviourComponent": "@spike:ConstantVelocity"}]}]}
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
@@ -276,6 +288,9 @@ def level(name, world_key, number, ident, p):
         objs.append({"template": "enemies/Walker", "position": [x, top(x) + 0.7, 0]})
     for x in flyers:
         objs.append({"template": "enemies/Hoverer", "position": [x, top(x) + 4.5, 0]})
+    if world_key == "ice":
+        for x in flat_spots(heights, random.Random(p["seed"] + 77), {3: 1, 4: 2}.get(number, 0), 20, w - 16, []):
+            objs.append({"template": "main/Icicle", "position": [x, top(x) + 6, 0]})
     if world_key == "jungle":
         # Waterfalls pour into the pits; spinning blades hang over the way in the later levels.
         for x0, pw in pits[::2]:
