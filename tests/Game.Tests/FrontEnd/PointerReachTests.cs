@@ -49,11 +49,22 @@ public class PointerReachTests
     }
 }
 
-/// <summary>Every control a menu shows can be reached with the arrow keys from the one it opens on.</summary>
+/// <summary>Every control a menu shows can be reached with the arrow keys, or the pad's d-pad, from the one it opens on.</summary>
 public class KeyReachTests
 {
-    [Theory, MemberData(nameof(PointerReachTests.Menus), MemberType = typeof(PointerReachTests))]
-    public void The_arrows_reach_every_control_on_show(string scene)
+    public static TheoryData<string, bool> MenusByDevice()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var s in LevelFiles.Table().FrontEnd)
+        {
+            data.Add(s, false);
+            data.Add(s, true);
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(MenusByDevice))]
+    public void The_arrows_reach_every_control_on_show(string scene, bool pad)
     {
         var script = new ScriptedInput();
         using var w = new FrontEndWorld(input: script);
@@ -82,7 +93,7 @@ public class KeyReachTests
             {
                 from.Select();
                 w.Frames(1);
-                script.Tap(w, key);
+                script.Tap(w, key, pad);
                 if (dispatcher.Selected is { } to && seen.Add(to)) queue.Enqueue(to);
             }
         }
