@@ -14,16 +14,30 @@ public class PointerReachTests
         return data;
     }
 
+    /// <summary>A menu past its opening fade, with the consent answered and every level open.</summary>
+    internal static FrontEndWorld Shown(string scene, ScriptedInput script)
+    {
+        var w = new FrontEndWorld(input: script);
+        try
+        {
+            Preferences.SetInt("UserConsent", 1);
+            Preferences.SetInt("levelReached", 99);
+            w.Open(scene);
+            w.Frames(40);
+            Assert.Equal(scene, w.Rt.Scenes.ActiveName);
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
+    }
+
     [Theory, MemberData(nameof(Menus))]
     public void The_pointer_reaches_every_control_on_show(string scene)
     {
-        var script = new ScriptedInput();
-        using var w = new FrontEndWorld(input: script);
-        Preferences.SetInt("UserConsent", 1);
-        Preferences.SetInt("levelReached", 99);
-        w.Open(scene);
-        w.Frames(40);
-        Assert.Equal(scene, w.Rt.Scenes.ActiveName);
+        using var w = Shown(scene, new ScriptedInput());
         var roots = UiRoots.Of(w.Rt);
         var dispatcher = EventDispatcher.Current!;
         var faults = new List<string>();
@@ -67,11 +81,7 @@ public class KeyReachTests
     public void The_arrows_reach_every_control_on_show(string scene, bool pad)
     {
         var script = new ScriptedInput();
-        using var w = new FrontEndWorld(input: script);
-        Preferences.SetInt("UserConsent", 1);
-        Preferences.SetInt("levelReached", 99);
-        w.Open(scene);
-        w.Frames(40);
+        using var w = PointerReachTests.Shown(scene, script);
         var roots = UiRoots.Of(w.Rt);
         var dispatcher = EventDispatcher.Current!;
         var first = dispatcher.Selected;
