@@ -189,7 +189,7 @@ def layout(p):
     return heights, pits
 
 
-def flat_spots(heights, rnd, n, lo, hi, taken):
+def flat_spots(heights, rnd, n, lo, hi, taken, gap=4):
     """n columns with level ground a tile either side, not near another chosen spot."""
     out = []
     tries = 0
@@ -198,7 +198,7 @@ def flat_spots(heights, rnd, n, lo, hi, taken):
         x = rnd.randint(lo, hi)
         if heights[x] == 0 or heights[x - 1] != heights[x] or heights[x + 1] != heights[x] or heights[x - 2] != heights[x] or heights[x + 2] != heights[x]:
             continue
-        if any(abs(x - q) < 4 for q in taken + out):
+        if any(abs(x - q) < gap for q in taken + out):
             continue
         out.append(x)
     return sorted(out)
@@ -231,13 +231,14 @@ def level(name, world_key, number, ident, p):
     taken += spikes
     gems = flat_spots(heights, rnd, p["gems"], 10, w - 12, taken)
     taken += gems
-    enemies = flat_spots(heights, rnd, p["enemies"], 24, w - 14, taken)
+    crowd = 2 if world_key == "jungle" else 4  # the jungle's many pits leave little level ground
+    enemies = flat_spots(heights, rnd, p["enemies"], 24, w - 14, taken, gap=crowd)
     taken += enemies
     hearts = flat_spots(heights, rnd, 2, 20, w - 12, taken)
     taken += hearts
     extra_at = flat_spots(heights, rnd, len(p["extras"]), 8, w - 14, taken)
     taken += extra_at
-    flyers = flat_spots(heights, rnd, p["flyers"], 30, w - 16, taken)
+    flyers = flat_spots(heights, rnd, p["flyers"], 30, w - 16, taken, gap=crowd)
     taken += flyers
     coins = []
     for x in range(6, w - 8, 3):
