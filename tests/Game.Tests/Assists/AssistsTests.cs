@@ -105,6 +105,35 @@ public sealed class AssistsTests : IDisposable
         Assert.False(Game.Assists.Scripted, "the run's header ends with the run");
     }
 
+    // Game time after 60 frames of a run over a data folder storing a 50 % speed: a plain run plays at it, a replay ignores it.
+    [Theory]
+    [InlineData(false, 0.5)]
+    [InlineData(true, 1.0)]
+    public void The_stored_game_speed_applies_from_the_first_frame_but_not_to_a_replay(bool replay, double gameTime)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hq-assists-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            Preferences.Open(data);
+            Preferences.SetInt(Game.Assists.SpeedKey, 50);
+            Preferences.Close();
+            var script = Path.Combine(dir, "run.input");
+            File.WriteAllText(script, "0 down Right\n");
+            var report = Path.Combine(dir, "report.json");
+            var args = new List<string> { "--headless", "--content", PlayerContent.Root(), "--data-dir", data, "--scene", "ArcadeTest",
+                                          "--frames", "60", "--report", report };
+            if (replay) args.AddRange(["--input", script]);
+            var err = new StringWriter();
+            var code = Program.Execute([.. args], new StringWriter(), err);
+            Assert.True(code == 0, err.ToString());
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(gameTime, doc.RootElement.GetProperty("gameTime").GetDouble(), 2);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_replay_with_a_bad_header_fails_naming_it()
     {
