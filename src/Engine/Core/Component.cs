@@ -124,6 +124,17 @@ public abstract class Component
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         => Runtime.Instantiate(original, position, rotation, parent);
 
+    /// <summary>
+    /// True when <see cref="ResetToCopyOf"/> can make this component exactly what a fresh copy of a template's
+    /// component would be; copies of templates made only of such components are kept and used again.
+    /// </summary>
+    protected internal virtual bool Reusable => false;
+
+    /// <summary>Takes the template component's settings and a fresh copy's state again, without allocating.</summary>
+    protected internal virtual void ResetToCopyOf(Component template) { }
+
+    internal void SetEnabledRaw(bool value) => _enabled = value;
+
     /// <summary>Takes the settings of another component of the same type (object copies). By default every public field and every [Setting] field.</summary>
     protected internal virtual void CopySettingsFrom(Component source) => ObjectCopier.CopyFields(source, this);
 

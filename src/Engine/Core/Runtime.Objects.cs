@@ -253,6 +253,7 @@ public sealed partial class Runtime
     private void TearDown(SceneObject obj)
     {
         if (obj.Destroyed) return;
+        if (obj.ReuseTemplate != null && obj.Transform.Parent == null && SameShape(obj, obj.ReuseTemplate)) { Retire(obj); return; }
         DisableTree(obj);
         DestroyTree(obj);
         var parent = obj.Transform.Parent;
@@ -286,6 +287,128 @@ public sealed partial class Runtime
         Routines.StopAllOf(obj);
         obj.Destroyed = true;
         foreach (var child in obj.Transform.ChildList) DestroyTree(child.Object);
+    }
+
+    // ---- copies of templates kept for reuse ----
+
+    private readonly Dictionary<SceneObject, bool> _reusable = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> _spares = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Copies of templates kept for reuse, waiting (tests).</summary>
+    internal int SpareCount(SceneObject template) => _spares.TryGetValue(template, out var s) ? s.Count : 0;
+
+    private bool IsReusable(SceneObject template)
+    {
+        if (_reusable.TryGetValue(template, out var known)) return known;
+        var all = AllReusable(template);
+        _reusable[template] = all;
+        return all;
+    }
+
+    private static bool AllReusable(SceneObject obj)
+    {
+        foreach (var comp in obj.ComponentList)
+            if (comp is not Transform && (comp.DestroyRequested || !comp.Reusable)) return false;
+        foreach (var child in obj.Transform.ChildList)
+            if (!AllReusable(child.Object)) return false;
+        return true;
+    }
+
+    // A copy that lost or gained components or children on the way is no longer what its template makes.
+    private static bool SameShape(SceneObject copy, SceneObject template)
+    {
+        var a = copy.ComponentList;
+        var b = template.ComponentList;
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i].GetType() != b[i].GetType() || a[i].DestroyRequested) return false;
+        var ca = copy.Transform.ChildList;
+        var cb = template.Transform.ChildList;
+        if (ca.Count != cb.Count) return false;
+        for (var i = 0; i < ca.Count; i++)
+            if (!SameShape(ca[i].Object, cb[i].Object)) return false;
+        return true;
+    }
+
+    // Goes as a destroyed copy goes (its components are disabled, its routines stopped, it leaves the scene), but is kept;
+    // it reads as destroyed until it is taken again.
+    private void Retire(SceneObject obj)
+    {
+        DisableTree(obj);
+        StopTree(obj);
+        for (var i = _delayed.Count - 1; i >= 0; i--)
+        {
+            var t = _delayed[i].Target;
+            var o = t as SceneObject ?? (t as Component)?.Object;
+            if (o != null && IsInTree(o, obj)) _delayed.RemoveAt(i);
+        }
+        _roots.Remove(obj);
+        var template = obj.ReuseTemplate!;
+        if (!_spares.TryGetValue(template, out var stack)) _spares[template] = stack = new Stack<SceneObject>();
+        stack.Push(obj);
+    }
+
+    private void StopTree(SceneObject obj)
+    {
+        Routines.StopAllOf(obj);
+        foreach (var comp in obj.ComponentList)
+        {
+            comp.DestroyRequested = true;
+            // Taken again before its first frame came, it must queue anew, as a new copy would.
+            if (!comp.Started) _pendingFirstFrame.Remove(comp);
+        }
+        foreach (var child in obj.Transform.ChildList) StopTree(child.Object);
+    }
+
+    private static bool IsInTree(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.Object == root) return true;
+        return false;
+    }
+
+    private SceneObject? TakeSpare(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (!_spares.TryGetValue(template, out var stack) || stack.Count == 0) return null;
+        var copy = stack.Pop();
+        Renew(copy, template);
+        if (parent != null) copy.Transform.SetParentRaw(parent);
+        else _roots.Add(copy);
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        RefreshActive(copy);
+        return copy;
+    }
+
+    // Back to what a new copy of the template is, before any of its lifecycle calls.
+    private static void Renew(SceneObject obj, SceneObject src)
+    {
+        obj.DestroyRequested = false;
+        obj.EverActive = false;
+        obj.ActiveInHierarchy = false;
+        obj.Name = src.Name;
+        obj.Tag = src.Tag;
+        obj.Layer = src.Layer;
+        obj.SetActiveRaw(src.ActiveSelf);
+        obj.Transform.LocalPosition = src.Transform.LocalPosition;
+        obj.Transform.LocalRotation = src.Transform.LocalRotation;
+        obj.Transform.LocalScale = src.Transform.LocalScale;
+        var list = obj.ComponentList;
+        var from = src.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            comp.DestroyRequested = false;
+            if (comp is Transform) continue;
+            comp.Created = false;
+            comp.Started = false;
+            comp.EnabledCalled = false;
+            comp.ResetToCopyOf(from[i]);
+            comp.SetEnabledRaw(from[i].Enabled);
+        }
+        var kids = obj.Transform.ChildList;
+        var srcKids = src.Transform.ChildList;
+        for (var i = 0; i < kids.Count; i++) Renew(kids[i].Object, srcKids[i].Object);
     }
 
     /// <summary>Destroys every root object except survivors at once (a scene switch).</summary>
@@ -424,10 +547,13 @@ public sealed partial class Runtime
     private SceneObject InstantiateCore(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         if (original.Destroyed) throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
+        var reusable = original.IsTemplate && _building == 0 && IsReusable(original);
+        if (reusable && TakeSpare(original, parent, position, rotation) is { } spare) return spare;
         BeginBuild();
         try
         {
             var copy = ObjectCopier.Copy(this, original, parent);
+            if (reusable) copy.ReuseTemplate = original;
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;
             return copy;

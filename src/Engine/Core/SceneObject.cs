@@ -9,6 +9,8 @@ public sealed class SceneObject
     internal bool Destroyed;
     internal bool EverActive;
     internal int SceneSerial;
+    /// <summary>The template this copy was made from, when the copy may be kept for reuse once it goes.</summary>
+    internal SceneObject? ReuseTemplate;
 
     internal SceneObject(Runtime runtime, string name)
     {

@@ -186,6 +186,38 @@ public sealed class ParticleSystem : Component
         _particles = next;
     }
 
+    protected internal override bool Reusable => material == null;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (ParticleSystem)template;
+        sprite = t.sprite;
+        playOnEnable = t.playOnEnable;
+        looping = t.looping;
+        duration = t.duration;
+        emission = t.emission;
+        rateOverTime = t.rateOverTime;
+        lifetime = t.lifetime;
+        speed = t.speed;
+        speedVariation = t.speedVariation;
+        spread = t.spread;
+        startSize = t.startSize;
+        endSize = t.endSize;
+        gravity = t.gravity;
+        startColor = t.startColor;
+        endColor = t.endColor;
+        maxParticles = t.maxParticles;
+        worldSpace = t.worldSpace;
+        drawLayer = t.drawLayer;
+        order = t.order;
+        material = t.material;
+        // The buffer stays (a new copy would take one from the same shelf); what lived in it is gone.
+        _count = 0;
+        _playing = false;
+        _time = 0f;
+        _emitDebt = 0f;
+    }
+
     protected internal override void OnDestroyed()
     {
         ParticleBuffers.Give(_particles);

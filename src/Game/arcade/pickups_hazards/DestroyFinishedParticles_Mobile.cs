@@ -11,6 +11,16 @@ public class DestroyFinishedParticles_Mobile : Component
 
     protected override void OnCreate() => thisParticleSystem ??= GetComponent<ParticleSystem>();
 
+    // Reusable while it watches no system, or its own one, as every effect template has it.
+    protected override bool Reusable => thisParticleSystem == null || thisParticleSystem.Object == Object;
+
+    protected override void ResetToCopyOf(Component template)
+    {
+        var t = (DestroyFinishedParticles_Mobile)template;
+        thisParticleSystem = t.thisParticleSystem == null ? null : GetComponent<ParticleSystem>();
+        _wasSeen = false;
+    }
+
     protected override void OnFrame()
     {
         var ps = thisParticleSystem;
