@@ -246,9 +246,7 @@ def level(name, world_key, number, ident, p):
             coins.append(x)
 
     objs = [
-        {"id": "cam", "name": "Main Camera", "position": [8, 7.5, -10],
-         "components": [{"type": "ViewCamera", "main": True, "size": 9, "background": cfg["background"]}, {"type": "AudioListener"},
-                        {"type": "TestSceneFollowCamera", "lowestY": 7.5, "offset": [3, 2]}]},
+        camera(cfg, w),
         {"id": "events", "name": "EventSystem", "components": [{"type": "EventDispatcher"}]},
         {"id": "input", "name": "InputControls", "components": [{"type": "InputControls"}]},
         {"id": "music", "name": "Music", "components": [{"type": "AudioSource", "clip": cfg["music"], "loop": True, "playOnEnable": True, "volume": 0.8}]},
@@ -274,7 +272,7 @@ def level(name, world_key, number, ident, p):
             "saveWhenWin": True, "saveTheShortestTime": True}]},
         {"id": "deadly", "template": "main/DeadlyZone", "position": [(w - 1) / 2, -3, 0], "set": {"BoxCollider": {"size": [w + 40, 2]}}},
         backgrounds(cfg, w),
-    ]
+    ] + camera_limits(w)
     for x in coins:
         objs.append({"template": "level_flow/Coin", "position": [x, top(x) + 0.9, 0]})
     for x in gems:
@@ -374,6 +372,28 @@ def hud(name, ident):
         {"type": "ModalScope", "firstSelected": "@resume:Button", "closeOnCancel": False}],
         "children": [lf.text("Paused", "Paused", (0, -80), (400, 60), 40, "#fff4d0"), resume, levels]})
     return h
+
+
+CAM_SIZE = 9            # the view's half-height; its half-width is 16 (16:9)
+
+
+def camera(cfg, w):
+    """The stepping camera: still while the character is between its markers, bounded by the level's ends and floor."""
+    cam_x, cam_y = 16 - 0.4, 7.5
+    mark = lambda i, x, y: {"id": i, "name": i, "position": [x, y, 0]}  # noqa: E731
+    return {"id": "cam", "name": "Main Camera", "position": [cam_x, cam_y, -10],
+            "components": [{"type": "ViewCamera", "main": True, "size": CAM_SIZE, "background": cfg["background"]}, {"type": "AudioListener"},
+                           {"type": "CameraMovementInX", "limitCamPositionRight": "@camLimitRight", "limitCamPositionLeft": "@camLimitLeft",
+                            "positionToGoRight": "@camGoRight", "positionToGoLeft": "@camGoLeft"},
+                           {"type": "CameraMovementInY", "limitCamPositionUp": "@camLimitUp", "limitCamPositionDown": "@camLimitDown",
+                            "positionToGoUp": "@camGoUp", "positionToGoDown": "@camGoDown"}],
+            # The go-markers are offsets from the camera and move with it; the limits stay at the level's edges.
+            "children": [mark("camGoRight", 3, 0), mark("camGoLeft", -3, 0), mark("camGoUp", 0, 4), mark("camGoDown", 0, -6)]}
+
+
+def camera_limits(w):
+    mark = lambda i, x, y: {"id": i, "name": i, "position": [x, y, 0]}  # noqa: E731
+    return [mark("camLimitLeft", -0.5, 0), mark("camLimitRight", w - 0.5, 0), mark("camLimitDown", 0, -1.4), mark("camLimitUp", 0, 26)]
 
 
 def backgrounds(cfg, w):
