@@ -152,6 +152,9 @@ public static class GameHost
                 }
             }
             else HopQuest.Game.Assists.UseStored();
+            // The player's arcade keys count in play; a replay presses the keys it names, as they were shipped.
+            if (input is InputScript) ArcadeControls.UseNone();
+            else ArcadeControls.Load();
             recorder?.WriteAssists(HopQuest.Game.Assists.HeaderWords());
             // Ctrl+C and SIGTERM end the run the way its last frame would: saved, reported, screenshot taken.
             // A second signal is not caught, so a run that does not stop can still be ended.

@@ -111,7 +111,9 @@ public sealed partial class InputState
             return false;
         }
         if ((uint)pad >= (uint)Pads.Length) return false;
-        ref readonly var b = ref Pads[pad].Buttons[button];
+        var source = PadSource(button);
+        if (source < 0) return false;
+        ref readonly var b = ref Pads[pad].Buttons[source];
         return what switch { 0 => b.Held, 1 => b.WentDown(Clock), _ => b.WentUp(Clock) };
     }
 

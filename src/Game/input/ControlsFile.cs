@@ -203,6 +203,43 @@ public static class ControlsFile
     }
 
 
+    /// <summary>Another kit's section of the file (null when there is none, or the file does not read; the main kit sets a damaged file aside).</summary>
+    public static JsonObject? ReadSection(string name)
+    {
+        if (FilePath is not { } path || !File.Exists(path)) return null;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllBytes(path)) is not JsonObject root) return null;
+            if (root[name] is JsonObject section) return section;
+            if (root[name] != null) Log.Warning($"{path}: {name}: expected an object; the default bindings are used");
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: could not be read ({e.Message}); the default {name} bindings are used");
+            return null;
+        }
+    }
+
+    /// <summary>Writes one section atomically, keeping the others as they are. False (error logged) when it cannot.</summary>
+    public static bool WriteSection(string name, JsonObject section)
+    {
+        if (FilePath is not { } path) return true;
+        var root = ReadRootForWrite(path);
+        root["version"] = Version;
+        root[name] = section;
+        try
+        {
+            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the controls to {path}: {e.Message}");
+            return false;
+        }
+    }
+
     // The other kits' sections survive a write; a file that does not read is set aside first and started afresh.
     private static JsonObject ReadRootForWrite(string path)
     {
