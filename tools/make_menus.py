@@ -238,8 +238,9 @@ def world_select():
     buttons = column(entries, top, 72)
     buttons.append(button("Quick", "Quick select", (0, top + 72 * n + 16), [call("@quick", "LoadLevelSelection_Mobile", "loadScene")]))
     buttons.append(button("Back", "Main menu", (0, top + 72 * n + 88), [call(m, "loadscene", "MainMenu")]))
-    ui = canvas([title("Choose a world"), panel("Buttons", (0, 20), (320, 72 * n + 88 + 64 + 40), buttons),
-                 plated("Note", "A world opens once you reach its first level", (0, 300), (440, 24), 18), marker()])
+    ui = canvas([title("Choose a world"), panel("Buttons", (0, 20), (320, 72 * n + 192), buttons),
+                 # The note keeps below the panel however many worlds it lists.
+                 plated("Note", "A world opens once you reach its first level", (0, 20 + (72 * n + 192) // 2 + 34), (440, 24), 18), marker()])
     objs = backdrop() + [ui] + menu_common("World1", back="Back") + [
         {"id": "worlds", "name": "WorldUnlock", "components": [{"type": "worldselect", "worldButtons": [f"@World{i + 1}:Button" for i in range(len(WORLDS))],
                                                                "firstLevelNumbers": [w[3] for w in WORLDS]}]},

@@ -36,7 +36,7 @@ ITEM_PRICES = {1: (10, COINS), 2: (3, GEMS), 4: (10, COINS), 7: (15, COINS), 6: 
 WEAPONS = [(1, "Rifle", "sprite:combat/rifle", 30, COINS), (2, "Launcher", "sprite:combat/launcher", 4, GEMS),
            (4, "Blaster", "sprite:combat/blaster", 60, COINS)]
 BULLETS = [(0, "Pellets", "sprite:combat/pellet", 30, 5, COINS), (2, "Grenades", "sprite:combat/grenade", 3, 1, GEMS)]
-POWERS = [("Jetpack", "jetpack", 3, 10, COINS), ("ProtectorShield", "shield", 3, 1, GEMS)]
+POWERS = [("Jetpack", "Jetpack", "jetpack", 3, 10, COINS), ("ProtectorShield", "Shield", "shield", 3, 1, GEMS)]
 UPGRADES = [("Jetpack", "jetpack", [(15, 2), (30, 2), (60, 3)])]
 
 
@@ -212,23 +212,25 @@ def shop():
                                                                "desctiption": f"Buy the {name.lower()}? You will carry it at once.", "icon": icon}),
                             size=(180, 140)))
     for k, (w, name, icon, n, p, cur) in enumerate(BULLETS):
-        counter = label("Count", "", (-6, 0), (44, 24), 18, oid=f"bullets{w}Count")
+        counter = label("Count", "", (16, 0), (32, 24), 18, oid=f"bullets{w}Count")
         counter["components"].append({"type": "ShowQuantityOfBullets", "weaponToShowBullets": {"Index": w}})
         weapons.append({"name": f"Ammo{w}", "components": [mm.rect((-146 + 292 * k, 100), (284, 60)), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#fff4d0"}],
-                        "children": [image("Icon", icon, (-116, 0), (24, 24)), label("Name", name, (-66, 0), (68, 24), 16), counter,
+                        "children": [image("Icon", icon, (-118, 0), (24, 24)), label("Name", name, (-56, 0), (88, 24), 16), counter,
                                      buy_button(f"buyAmmo{w}", p, cur, {"type": "BuyBulletsButton", "weaponToBuyBullets": {"Index": w}, "bulletsQuantityToBuy": n,
                                                                          "desctiption": f"Buy {n} {name.lower()}?", "icon": icon},
-                                                pos=(68, 0), size=(100, 44))]})
+                                                pos=(86, 0), size=(88, 44))]})
     arms = section("Weapons", "Weapons and ammunition", (-310, 195), (600, 320), weapons)
     powers = []
-    for k, (power, icon, n, p, cur) in enumerate(POWERS):
-        counter = label("Uses", "", (-10, 0), (40, 24), 18)
+    for k, (power, title, icon, n, p, cur) in enumerate(POWERS):
+        # The power's name over its uses, so a card says what it sells.
+        counter = label("Uses", "", (-14, 11), (32, 20), 16)
         counter["components"].append({"type": "ShowQuantityOfPower", "powerToShowQuantity": power})
-        powers.append({"name": f"Power{power}", "components": [mm.rect((-145 + 290 * k, -30), (270, 64)), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#fff4d0"}],
-                       "children": [image("Icon", f"sprite:shop/power_{icon}", (-103, 0), (32, 32)), label("Name", "Uses", (-58, 0), (50, 24), 18), counter,
+        powers.append({"name": f"Power{power}", "components": [mm.rect((-145 + 290 * k, -30), (270, 70)), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#fff4d0"}],
+                       "children": [image("Icon", f"sprite:shop/power_{icon}", (-106, 0), (32, 32)), label("Name", title, (-38, -11), (96, 20), 16),
+                                    label("UsesLabel", "Uses", (-58, 11), (48, 20), 16), counter,
                                     buy_button(f"buyPower{icon}", p, cur, {"type": "BuyPowerButton", "powerToBuy": power, "quantityToAdd": n,
-                                                                           "desctiption": f"Buy {n} more uses?", "icon": f"sprite:shop/power_{icon}"},
-                                               pos=(68, 0), size=(100, 44))]})
+                                                                           "desctiption": f"Buy {n} more uses of the {title.lower()}?", "icon": f"sprite:shop/power_{icon}"},
+                                               pos=(72, 0), size=(92, 44))]})
     for power, icon, steps in UPGRADES:
         time = label("Time", "", (10, -13), (130, 24), 18)
         time["components"].append({"type": "ShowMaxTimeOfPower", "powerToShowTime": power, "format": "0.# s"})
@@ -239,11 +241,11 @@ def shop():
                                                                "desctiption": "Make the jetpack last longer?", "icon": f"sprite:shop/power_{icon}"},
                         pos=(150, 0), size=(120, 48))
         del up["components"][-1]["price"]
-        powers.append({"name": f"Longer{power}", "components": [mm.rect((0, 50), (560, 76)), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#fff4d0"}],
+        powers.append({"name": f"Longer{power}", "components": [mm.rect((0, 52), (560, 76)), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#fff4d0"}],
                        "children": [image("Icon", f"sprite:shop/power_{icon}", (-240, 0), (40, 40)), label("Name", "Longer jetpack", (-140, 0), (140, 24), 18),
                                     time, info, up]})
     power_panel = section("Powers", "Powers", (310, 245), (600, 220), powers)
-    ui = mm.canvas([mm.title("Shop", -318, 40), *balances(), characters, clothing, arms, power_panel,
+    ui = mm.canvas([mm.title("Shop", -322, 40), *balances(), characters, clothing, arms, power_panel,
                     on_plate(mm.button("Back", "Main menu", (0, 0), [mm.call("@menu", "loadscene", "MainMenu")], size=(180, 48)), (-530, -318)), mm.marker()])
     # "Choose a character" first: up and left reach the cheapest character, and the selection comes back here once it is bought.
     scene("Shop", mm.backdrop() + [ui] + dialog() + mm.menu_common("toCharacters", back="Back"))
@@ -276,19 +278,19 @@ def clothing_select():
     for cat, cname in enumerate(CATEGORIES):
         rows = []
         for k, (n, name, c, sprite, _) in enumerate([it for it in CLOTHING if it[2] == cat]):
-            wear = mm.button(f"wear{n}", "Wear", (70, 0), [], size=(96, 48))
+            wear = mm.button(f"wear{n}", "Wear", (78, 0), [], size=(80, 48))
             wear["components"].append({"type": "SelectItemButton", "itemToSelect": {"Index": n}})
-            locked = mm.plated(f"lockedItem{n}", "Shop", (70, 0), (64, 24), 18)
+            locked = mm.plated(f"lockedItem{n}", "Shop", (78, 0), (56, 24), 18)
             locked["id"] = f"lockedItem{n}"
             locked["active"] = False
-            worn = mm.plated(f"worn{n}", "Worn", (70, 0), (64, 24), 18)
+            worn = mm.plated(f"worn{n}", "Worn", (78, 0), (56, 24), 18)
             worn["id"] = f"worn{n}"
             worn["active"] = False
             # Worn: the highlight in place of the wear button; not owned: a pointer to the shop instead.
             box = {"type": "ItemBox", "item": {"Index": n}, "startUnlocked": n in (0, 3, 5), "objectToActivateIfIsUnlocked": f"@wear{n}",
                    "objectToActivateIfIsLocked": f"@lockedItem{n}", "objectToActivateIfIsSelected": f"@worn{n}"}
             rows.append({"id": f"itemBox{n}", "name": name, "components": [mm.rect((0, -70 + 80 * k), (250, 70)), {"type": "Image", "sprite": "sprite:ui/panel", "color": "#fff4d0"}, box],
-                         "children": [worn, image("Icon", f"sprite:shop/{sprite}", (-98, 0), (40, 40)), mm.wrapped(label("Name", name, (-28, 0), (96, 44), 16)), wear, locked]})
+                         "children": [worn, image("Icon", f"sprite:shop/{sprite}", (-100, 0), (36, 36)), mm.wrapped(label("Name", name, (-24, 0), (100, 44), 16)), wear, locked]})
         cols.append(mm.panel(f"Category{cat}", (-480 + 290 * cat if cat < 2 else 100, 60), (270, 330),
                              [label("Heading", cname, (0, -140), (200, 28), 22)] + rows))
     # One object, three item buttons: the whole first outfit at one press, the model dressed once.

@@ -122,7 +122,9 @@ public sealed class RaylibPainter : IMappedPainter
         if (bitmap == null) return MeasureDefaultText(text, size);
         var lines = 1;
         foreach (var c in text) if (c == '\n') lines++;
-        var k = size / bitmap.LineHeight;
+        // As wide as DrawBitmapText draws it, its scale rounded the same way, in reference pixels.
+        var screen = _s > 0f ? _s : 1f;
+        var k = bitmap.DrawScale(size, screen) / screen;
         return new Vector2(bitmap.Measure(text) * k, text.Length == 0 ? 0 : size + (lines - 1) * size * LineGap);
     }
 
@@ -131,8 +133,7 @@ public sealed class RaylibPainter : IMappedPainter
     private void DrawBitmapText(BitmapFont font, ReadOnlySpan<char> text, float x, float y, float size, EColor color)
     {
         // Whole multiples of the font's pixels where the size allows, so glyphs stay crisp.
-        var k = size * _s / font.LineHeight;
-        if (k >= 1f) k = MathF.Round(k);
+        var k = font.DrawScale(size, _s);
         var tint = WorldDrawer.ToRaylib(color);
         var cx = MathF.Round(X(x));
         var cy = MathF.Round(Y(y));

@@ -40,4 +40,19 @@ public class ArtFontTests
         BitmapFont.Read("t", text, "fonts/t.font", faults);
         Assert.Contains(faults, f => f.StartsWith($"fonts/t.font:{line}: ", StringComparison.Ordinal) && f.Contains(words, StringComparison.Ordinal));
     }
+
+    // A 9-pixel font: whole multiples from one font pixel a screen pixel up (16 px text is drawn twice the font, as
+    // measured, not 1.78 times), the exact fraction below that; the screen's scale counts before rounding.
+    [Theory]
+    [InlineData(16f, 1f, 2f)]
+    [InlineData(18f, 1f, 2f)]
+    [InlineData(22f, 1f, 2f)]
+    [InlineData(27f, 1f, 3f)]
+    [InlineData(16f, 2f, 4f)]
+    [InlineData(4.5f, 1f, 0.5f)]
+    public void The_draw_scale_rounds_to_whole_font_pixels(float size, float screen, float expected)
+    {
+        var font = new BitmapFont("t", 9, 7);
+        Assert.Equal(expected, font.DrawScale(size, screen), 4);
+    }
 }

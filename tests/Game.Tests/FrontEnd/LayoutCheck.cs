@@ -201,7 +201,9 @@ internal sealed class BackdropFrame : IPainter
     // Texts are what is measured, so they are left out of the backdrop.
     public void DrawText(ReadOnlySpan<char> text, float x, float y, float size, Color color) { }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.6f, size);
+    // As the window measures at 1280x720: the game's font at its drawn scale (a rough width without the font).
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) =>
+        Assets.Font is { } font ? new(font.Measure(text) * font.DrawScale(size, 1f), size) : new(text.Length * size * 0.6f, size);
 
     public void PushClip(float x, float y, float width, float height)
     {
@@ -230,8 +232,13 @@ internal static class LayoutCheck
         var draw = new List<UiDrawItem>();
         roots.BuildDrawList(draw, screenOnly: true);
         var texts = new List<Text>();
+        var clips = new List<UiRect?>();
         foreach (var d in draw)
-            if (d.Graphic is Text t && !t.Shown.IsEmpty && roots.InScope(t.Object) && t.DrawColor.A > 0.05f) texts.Add(t);
+            if (d.Graphic is Text t && !t.Shown.IsEmpty && roots.InScope(t.Object) && t.DrawColor.A > 0.05f)
+            {
+                texts.Add(t);
+                clips.Add(d.Clipped ? d.Clip : null);
+            }
         var selectables = new List<Selectable>();
         foreach (var s in roots.Selectables)
             if (s.Object.ActiveInHierarchy && roots.InScope(s.Object) && s.GetType().Name != "OnScreenButton_Mobile" && s.GetType().Name != "OnScreenStick_Mobile") selectables.Add(s);
@@ -246,8 +253,10 @@ internal static class LayoutCheck
                 faults.Add($"{label}: '{Path(s.Object)}' {Show(r)} reaches past its panel '{Path(panel.Object)}' {Show(inner)}");
         }
 
+        var frame = BackdropFrame.Of(rt);
         var boxes = new List<(SceneObject Obj, UiRect Rect)>();
-        foreach (var t in texts) boxes.Add((t.Object, t.Rect));
+        // What a mask hides is not read (a scrolled list, credits rising into their window).
+        for (var i = 0; i < texts.Count; i++) boxes.Add((texts[i].Object, clips[i] is { } c ? Drawn(texts[i], frame).Intersect(c) : Drawn(texts[i], frame)));
         foreach (var s in selectables) boxes.Add((s.Object, s.RectTransform.Rect));
         for (var i = 0; i < boxes.Count; i++)
             for (var j = i + 1; j < boxes.Count; j++)
@@ -260,12 +269,31 @@ internal static class LayoutCheck
                     faults.Add($"{label}: '{Path(a)}' {Show(ra)} overlaps '{Path(b)}' {Show(rb)}");
             }
 
-        var frame = BackdropFrame.Of(rt);
-        foreach (var t in texts)
+        // A text stands wholly on a panel or off it: one across a panel's edge is half on the frame.
+        var panels = new List<RectTransform>();
+        foreach (var d in draw)
+            if (d.Graphic is Image { sprite.Name: "ui/panel" } img && roots.InScope(img.Object)) panels.Add(img.RectTransform);
+        for (var i = 0; i < texts.Count; i++)
         {
+            var t = texts[i];
+            var r = boxes[i].Rect;
+            if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
+            foreach (var p in panels)
+            {
+                var pr = p.Rect;
+                var o = r.Intersect(pr);
+                if (o.Width > 0.5f && o.Height > 0.5f && (o.Width < r.Width - 0.5f || o.Height < r.Height - 0.5f))
+                    faults.Add($"{label}: '{Path(t.Object)}' {Show(r)} crosses the edge of panel '{Path(p.Object)}' {Show(pr)}");
+            }
+        }
+
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
             var fill = t.DrawColor;
             var outline = OutlineOf(t.Object);
-            var r = t.Rect;
+            var r = clips[i] is { } clip ? t.Rect.Intersect(clip) : t.Rect;
+            if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
             // The pixels of the rectangle as the painter rounds it.
             int x0 = Math.Max(0, (int)MathF.Round(r.X)), y0 = Math.Max(0, (int)MathF.Round(r.Y));
             int x1 = Math.Min(BackdropFrame.W, (int)MathF.Round(r.Right)), y1 = Math.Min(BackdropFrame.H, (int)MathF.Round(r.Bottom));
@@ -284,6 +312,19 @@ internal static class LayoutCheck
                            (outline == null ? "" : $", its outline {worstOutline:0.00} : 1"));
         }
         return faults;
+    }
+
+    // Where a line of text is drawn: its rectangle, widened to the measured line where that is wider (a wrapped
+    // text breaks to fit, so its rectangle is what it fills).
+    private static UiRect Drawn(Text t, IPainter painter)
+    {
+        var r = t.Rect;
+        if (t.wrap) return r;
+        var w = painter.MeasureText(t.Shown, t.fontSize).X;
+        if (w <= r.Width) return r;
+        var col = (int)t.alignment % 3;
+        var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) * 0.5f : r.Right - w;
+        return new UiRect(x, r.Y, w, r.Height);
     }
 
     private static RectTransform? PanelOf(SceneObject obj)

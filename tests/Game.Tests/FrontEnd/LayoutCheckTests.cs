@@ -79,12 +79,16 @@ public class LayoutCheckTests
 
     // The screens as they were before this check: WorldSelect's button below its panel, All levels' names across the
     // panel's border, and Game over's light words on a white cloud are all found.
+    // Later, World select's note over the panel's edge once the panel grew, and the shop's "Grenades" drawn wider
+    // than its label, into its count.
     [Theory]
-    [InlineData("WorldSelect", "reaches past its panel")]
-    [InlineData("WorldSelect", "overlaps")]
-    [InlineData("LEVELS", "contrast")]
-    [InlineData("GAMEOVER", "contrast")]
-    public void The_check_finds_the_faults_of_the_screens_as_they_were(string scene, string fault)
+    [InlineData("WorldSelect", "WorldSelect", "reaches past its panel")]
+    [InlineData("WorldSelect", "WorldSelect", "overlaps")]
+    [InlineData("LEVELS", "LEVELS", "contrast")]
+    [InlineData("GAMEOVER", "GAMEOVER", "contrast")]
+    [InlineData("WorldSelect", "WorldSelect.note", "crosses the edge of panel 'Canvas/Buttons'")]
+    [InlineData("Shop", "Shop", "'Canvas/Weapons/Ammo2/Name' (")]
+    public void The_check_finds_the_faults_of_the_screens_as_they_were(string scene, string fixture, string fault)
     {
         var dir = Directory.CreateTempSubdirectory("hq-layout-").FullName;
         try
@@ -92,7 +96,7 @@ public class LayoutCheckTests
             var content = SavedDataFixture.ContentDir;
             Directory.CreateSymbolicLink(Path.Combine(dir, "templates"), Path.Combine(content, "templates"));
             Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-            File.Copy(Path.Combine(AppContext.BaseDirectory, "FrontEnd", "Fixtures", scene + ".before.json"), Path.Combine(dir, "scenes", scene + ".json"));
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "FrontEnd", "Fixtures", fixture + ".before.json"), Path.Combine(dir, "scenes", scene + ".json"));
             File.WriteAllText(Path.Combine(dir, "build.json"), "{\"scenes\": [\"" + scene + "\"]}");
             using var w = new FrontEndWorld();
             w.Rt.Scenes.Source = new ContentSceneSource(dir);

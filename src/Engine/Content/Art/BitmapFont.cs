@@ -73,6 +73,17 @@ public sealed class BitmapFont
     }
 
     /// <summary>
+    /// How many device pixels a font pixel covers for text of <paramref name="size"/> reference pixels on a screen of
+    /// <paramref name="screenScale"/> device pixels to one: whole multiples where the size allows, so glyphs stay crisp.
+    /// Measuring and drawing both use it, so a text takes the room it was measured for.
+    /// </summary>
+    public float DrawScale(float size, float screenScale)
+    {
+        var k = size * screenScale / LineHeight;
+        return k >= 1f ? MathF.Round(k) : k;
+    }
+
+    /// <summary>
     /// Reads the font text format: "height H", "baseline B", "spacing S", then per character "glyph C" (or "glyph space W")
     /// followed by H rows of '#' (ink) and '.' (empty). Faults go to <paramref name="faults"/> as "path:line: message".
     /// </summary>
