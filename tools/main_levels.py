@@ -63,6 +63,11 @@ PLANS = {
 }
 
 
+# Ladders (vines in the jungle) to a ledge of bonus coins, and pairs of hanging parkour walls.
+CLIMBS = {"Ice2": ["ladder"], "Ice3": ["wall"], "Ice4": ["ladder", "wall"],
+          "Jungle1": ["vine"], "Jungle2": ["wall"], "Jungle3": ["vine", "wall"]}
+
+
 def write(path, data, one_per_line=False):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
@@ -136,6 +141,13 @@ def templates():
             {"type": "BoxCollider", "size": [1.2, 5], "isTrigger": True},
             {"type": "SwitchOfComponent", "actionToDo": "Enable", "tagsThatActivate": ["Player"], "activatorOfAction": "TriggerContactBegins",
              "typeOfComponent": "Script", "behaviourComponent": "@spike:ConstantVelocity"}]}]}
+    # A vine to climb: the ladder's trigger and controls under the jungle's hanging vine.
+    with open(os.path.join(worlds.CONTENT, "templates", "parkour", "Ladder.json")) as f:
+        ladder = json.load(f)
+    t["Vine"] = {"name": "Vine", "layer": ladder["layer"],
+                 "components": [c for c in ladder["components"] if c["type"] != "SpriteView"],
+                 "children": [{"name": "Leaves", "position": [0, y - 2.5, 0],
+                               "components": [{"type": "SpriteView", "sprite": "sprite:jungle/vine", "order": 2}]} for y in range(6)]}
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
@@ -304,6 +316,24 @@ def level(name, world_key, number, ident, p):
         if kind == "sword":
             o["set"] = {"ObtainWeapon_OnTrigger": {"gunToObtain": 3}}
         objs.append(o)
+    # Ladders (vines in the jungle) up to a ledge of bonus coins, and hanging parkour walls to slide down and jump off,
+    # on level ground of their own; the replay runs past underneath.
+    climbs = CLIMBS.get(name, [])
+    climb_at = flat_spots(heights, random.Random(p["seed"] + 91), len(climbs), 12, w - 14, taken, gap=2)
+    for kind, x in zip(climbs, climb_at):
+        if kind in ("ladder", "vine"):
+            objs.append({"template": "main/Vine" if kind == "vine" else "parkour/Ladder", "position": [x, top(x) + 3, 0]})
+            objs.append({"name": "Ledge", "layer": "Ground", "tag": "Ground", "position": [x + 2, top(x) + 6.25, 0], "components": [
+                {"type": "BoxCollider", "size": [3, 0.5]}],
+                "children": [{"name": "Tile", "position": [dx, 0, 0], "scale": [1, 0.5, 1], "components": [
+                    {"type": "SpriteView", "sprite": "sprite:" + cfg["ground"], "order": 2}]} for dx in (-1, 0, 1)]})
+            for dx in (1, 2, 3):
+                objs.append({"template": "level_flow/Coin", "position": [x + dx, top(x) + 7.2, 0]})
+        else:
+            # Two walls facing each other over the way, high enough to walk under: jump between them.
+            for dx, push in ((-1.5, -7), (1.5, 7)):
+                objs.append({"template": "parkour/ParkourWall", "position": [x + dx, top(x) + 7, 0],
+                             "set": {"ParkourWall": {"forceToAddInX": push}}})
     for i, (x, msg) in enumerate(p["messages"]):
         objs.append({"id": f"message{i}", "template": "main/Message", "position": [x, top(x) + 2, 0],
                      "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": msg}}})

@@ -1,0 +1,68 @@
+using HopQuest.App;
+using HopQuest.Engine;
+using HopQuest.Game.Tests.Arcade;
+
+namespace HopQuest.Game.Tests.LevelScenes;
+
+/// <summary>Which of the ice and jungle levels hold which of the main kit's mechanics, as the scenes load.</summary>
+public class MainKitMechanicsTests
+{
+    private static readonly string[] Levels = ["Ice1", "Ice2", "Ice3", "Ice4", "Ice5", "Jungle1", "Jungle2", "Jungle3", "Jungle4"];
+
+    private static Dictionary<string, Dictionary<string, int>> Counts()
+    {
+        var content = PlayerContent.Root();
+        var data = Path.Combine(Path.GetTempPath(), "hq-mainkit-mech-" + Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(data);
+        var all = new Dictionary<string, Dictionary<string, int>>();
+        try
+        {
+            foreach (var level in Levels)
+            {
+                runtime.Scenes.LoadNow(level);
+                runtime.Frame();
+                var ladders = runtime.FindComponents<Ladders>();
+                var walls = runtime.FindComponents<ParkourWall>();
+                // A ladder leads somewhere: a solid ledge meets its top.
+                foreach (var ladder in ladders)
+                {
+                    var top = ladder.Transform.Position.Y + 3f;
+                    var x = ladder.Transform.Position.X;
+                    Assert.Contains(runtime.FindComponents<BoxCollider>(), c => !c.isTrigger
+                        && MathF.Abs(c.Transform.Position.Y - top) < 0.5f && c.Transform.Position.X > x && c.Transform.Position.X - x < 3f);
+                }
+                all[level] = new Dictionary<string, int>
+                {
+                    ["ladder"] = ladders.Count(l => l.Name == "Ladder"),
+                    ["vine"] = ladders.Count(l => l.Name == "Vine"),
+                    ["parkour wall"] = walls.Length,
+                    ["camera"] = runtime.FindComponents<CameraMovementInX>().Length + runtime.FindComponents<CameraMovementInY>().Length,
+                };
+                Assert.Empty(runtime.FindComponents<TestSceneFollowCamera>());
+            }
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+        return all;
+    }
+
+    [Fact]
+    public void Each_mechanic_is_in_the_levels_that_are_meant_to_hold_it()
+    {
+        var counts = Counts();
+        string[] With(string mechanic) => Levels.Where(l => counts[l][mechanic] > 0).ToArray();
+        Assert.Equal(Levels, Levels.Where(l => counts[l]["camera"] == 2));
+        Assert.Equal(["Ice2", "Ice4"], With("ladder"));
+        Assert.Equal(["Jungle1", "Jungle3"], With("vine"));
+        Assert.Equal(["Ice3", "Ice4", "Jungle2", "Jungle3"], With("parkour wall"));
+        // The walls come in facing pairs that push off away from each other.
+        foreach (var l in With("parkour wall")) Assert.Equal(0, counts[l]["parkour wall"] % 2);
+    }
+}
