@@ -503,11 +503,14 @@ def controls():
     # The other levels' controls are the player's to rebind: each control with its key and its pad binding.
     arcade = {"id": "arcadePage", "name": "ArcadeControls", "components": [rect((0, 0), (0, 0), (0, 0), (1, 1))], "children": rows}
     main = {"id": "mainPage", "name": "MainControls", "components": [rect((0, -25), (1000, 400), (0.5, 0.5)), {"type": "RebindControls"}]}
-    buttons = [button("ArcadePage", "Arcade levels", (-330, 215), [call("@pages", "ControlsPages", "ShowArcade")]),
-               button("Back", "Main menu", (0, 215), [call("@menu", "loadscene", "MainMenu")]),
-               button("MainPage", "Other levels", (330, 215), [call("@pages", "ControlsPages", "ShowMain")])]
-    ui = canvas([title("Controls"), panel("Rows", (0, 40), (1040, 540), [arcade, main] + buttons), marker()])
-    pages = {"id": "pages", "name": "Pages", "components": [{"type": "ControlsPages", "arcadePage": "@arcadePage", "mainPage": "@mainPage"}]}
+    # The arcade keys are the player's to rebind too, on a page of their own.
+    keys = {"id": "arcadeKeysPage", "name": "ArcadeKeys", "components": [rect((0, -25), (1000, 400), (0.5, 0.5)), {"type": "RebindArcadeKeys"}]}
+    buttons = [button("ArcadePage", "Arcade levels", (-375, 215), [call("@pages", "ControlsPages", "ShowArcade")]),
+               button("ArcadeKeysPage", "Arcade keys", (-125, 215), [call("@pages", "ControlsPages", "ShowArcadeKeys")]),
+               button("Back", "Main menu", (125, 215), [call("@menu", "loadscene", "MainMenu")]),
+               button("MainPage", "Other levels", (375, 215), [call("@pages", "ControlsPages", "ShowMain")])]
+    ui = canvas([title("Controls"), panel("Rows", (0, 40), (1040, 540), [arcade, keys, main] + buttons), marker()])
+    pages = {"id": "pages", "name": "Pages", "components": [{"type": "ControlsPages", "arcadePage": "@arcadePage", "mainPage": "@mainPage", "arcadeKeysPage": "@arcadeKeysPage"}]}
     write("Controls", backdrop() + [ui, pages] + menu_common("Back", back="Back"))
 
 

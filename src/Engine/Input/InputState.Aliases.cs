@@ -59,6 +59,15 @@ public sealed partial class InputState
         _padRemapped = buttons.Count > 0;
     }
 
+    /// <summary>Whether pad button <paramref name="button"/> went down on any pad this frame, rebinding aside.</summary>
+    public bool GetPhysicalPadButtonDown(int button)
+    {
+        if ((uint)button >= GamepadState.ButtonCount) return false;
+        foreach (var p in Pads)
+            if (p.Buttons[button].WentDown(Clock)) return true;
+        return false;
+    }
+
     /// <summary>The pad button read as <paramref name="button"/> (-1 when none is).</summary>
     public int PadSource(int button) => _padRemapped && _aliasesOn && (uint)button < (uint)_padSource.Length ? _padSource[button] : button;
 

@@ -15,7 +15,7 @@ public class SceneGraphTests
 
     // Operations that stay on their screen: panels, settings switches, the link and quitting.
     private static readonly string[] StayOnScreen =
-        ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame", "ShowArcade", "ShowMain",
+        ["showAdsMenu", "MainmenuYES", "MainmenuNO", "DenyOk", "linktoLearnMore", "QuitGame", "ShowArcade", "ShowArcadeKeys", "ShowMain",
          "worldAllSelect", "ForestWorld", "JungleWOrld", "IceWorld", "MysteryEvel", "NextSpeed"];
 
     [Fact]
@@ -60,7 +60,7 @@ public class SceneGraphTests
                 // Buttons that stay: switches the settings give listeners to, and the known on-screen operations.
                 // The rebinding cells are made by the screen itself and wait for a key; the shop's buy, choose and
                 // wear buttons are wired by their views in code. A button nobody listens to is a dead one.
-                var own = name.EndsWith("Switch") || button.GetComponentInParent<RebindControls>() != null
+                var own = name.EndsWith("Switch") || button.GetComponentInParent<RebindControls>() != null || button.GetComponentInParent<RebindArcadeKeys>() != null
                     || button.onClick.ListenerCount > 0;
                 Assert.True(methods.Length == 0 ? own : methods.All(StayOnScreen.Contains), $"{menu}/{name} ({string.Join(",", methods)}) loads nothing");
                 continue;

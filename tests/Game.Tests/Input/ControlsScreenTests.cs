@@ -109,4 +109,42 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal("G", Rebind.KeyLabel(5));
         Assert.Equal("g", (string)Saved()["main"]!["keyboard"]!["Fire"]!);
     }
+
+    private void KeyPress(Key k)
+    {
+        _input.Queue(s => s.SetKey(k, true));
+        _w.Frames(1);
+        _input.Queue(s => s.SetKey(k, false));
+        _w.Frames(1);
+    }
+
+    [Fact]
+    public void The_arcade_keys_page_rebinds_jump_to_W_and_refuses_taking_Escape_with_a_message()
+    {
+        _w.Find<Button>("ArcadeKeysPage").Press();
+        _w.Frames(1);
+        var keys = _w.Find<RebindArcadeKeys>("ArcadeKeys");
+        Assert.Same(keys.KeyButton(0), EventDispatcher.Current!.Selected);
+        var jump = Array.IndexOf(ArcadeControls.Keys, Key.Space);
+        Assert.Equal("Space", keys.KeyLabel(jump));
+        keys.KeyButton(jump)!.Press();
+        _w.Frames(1);
+        KeyPress(Key.W);
+        Assert.Equal("W", keys.KeyLabel(jump));
+        Assert.Equal("W", (string?)Saved()["arcade"]!["keyboard"]!["Space"]);
+        Assert.Equal("", keys.Message);
+
+        // Run onto Escape would leave nothing to pause with: refused, said, and nothing changes.
+        var run = Array.IndexOf(ArcadeControls.Keys, Key.LeftShift);
+        keys.KeyButton(run)!.Press();
+        _w.Frames(1);
+        KeyPress(Key.Escape);
+        Assert.Equal(ArcadeControls.EscapeRefused, keys.Message);
+        Assert.Equal(Key.LeftShift, ArcadeControls.KeyFor(Key.LeftShift));
+        Assert.Equal(Key.Escape, ArcadeControls.KeyFor(Key.Escape));
+
+        keys.ResetButton!.Press();
+        _w.Frames(1);
+        Assert.Equal("Space", keys.KeyLabel(jump));
+    }
 }
