@@ -87,7 +87,7 @@ public class LayoutCheckTests
     [InlineData("LEVELS", "LEVELS", "contrast")]
     [InlineData("GAMEOVER", "GAMEOVER", "contrast")]
     [InlineData("WorldSelect", "WorldSelect.note", "crosses the edge of panel 'Canvas/Buttons'")]
-    [InlineData("Shop", "Shop", "'Canvas/Weapons/Ammo2/Name' (")]
+    [InlineData("Shop", "Shop", "overlaps 'Canvas/Weapons/Ammo2/Count'")]
     public void The_check_finds_the_faults_of_the_screens_as_they_were(string scene, string fixture, string fault)
     {
         var dir = Directory.CreateTempSubdirectory("hq-layout-").FullName;
