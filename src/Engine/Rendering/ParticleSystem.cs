@@ -211,7 +211,6 @@ public sealed class ParticleSystem : Component
         drawLayer = t.drawLayer;
         order = t.order;
         material = t.material;
-        // The buffer stays (a new copy would take one from the same shelf); what lived in it is gone.
         _count = 0;
         _playing = false;
         _time = 0f;
@@ -235,6 +234,9 @@ public sealed class ParticleSystem : Component
     {
         Runtime.Render.Particles.Remove(this);
         Stop(clear: true);
+        // Its particles are gone: the array goes back on the shelf for whichever effect plays next.
+        ParticleBuffers.Give(_particles);
+        _particles = [];
     }
 
     protected internal override void OnLateFrame() => Simulate(HopQuest.Engine.Time.DeltaTime);
