@@ -66,6 +66,9 @@ PLANS = {
 # Ladders (vines in the jungle) to a ledge of bonus coins, and pairs of hanging parkour walls.
 CLIMBS = {"Ice2": ["ladder"], "Ice3": ["wall"], "Ice4": ["ladder", "wall"],
           "Jungle1": ["vine"], "Jungle2": ["wall"], "Jungle3": ["vine", "wall"]}
+# Pools of water to wade through, and the jungle's strider to ride to the goal.
+POOLS = {"Ice5": 1, "Jungle2": 1}
+MOUNTS = {"Jungle1"}
 
 
 def write(path, data, one_per_line=False):
@@ -148,6 +151,15 @@ def templates():
                  "components": [c for c in ladder["components"] if c["type"] != "SpriteView"],
                  "children": [{"name": "Leaves", "position": [0, y - 2.5, 0],
                                "components": [{"type": "SpriteView", "sprite": "sprite:jungle/vine", "order": 2}]} for y in range(6)]}
+    # A pool standing on the ground: a rippling surface over a body of water that slows and floats the character.
+    with open(os.path.join(worlds.CONTENT, "templates", "parkour", "Water.json")) as f:
+        water = json.load(f)
+    inside = next(c for c in water["components"] if c["type"] == "InsideWaterEffect")
+    t["Pool"] = {"name": "Pool", "components": [
+        {"type": "Water2D", "leftX": 0, "widthX": 4, "topY": 1.6, "bottomY": 0,
+         "materialOfTheTop": {"color": "#e8f8ff"}, "watermesh": "template:triggers/WaterColumn"}],
+        "children": [{"name": "Inside", "tag": water["tag"], "layer": water["layer"], "position": [2, 0.8, 0], "components": [
+            {"type": "BoxCollider", "size": [4, 1.6], "isTrigger": True}, inside]}]}
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
@@ -334,6 +346,14 @@ def level(name, world_key, number, ident, p):
             for dx, push in ((-1.5, -7), (1.5, 7)):
                 objs.append({"template": "parkour/ParkourWall", "position": [x + dx, top(x) + 7, 0],
                              "set": {"ParkourWall": {"forceToAddInX": push}}})
+    taken += climb_at
+    for x in flat_spots(heights, random.Random(p["seed"] + 93), POOLS.get(name, 0), 20, w - 16, taken, gap=3):
+        taken.append(x)
+        objs.append({"template": "main/Pool", "position": [x - 2, top(x), 0]})
+    if name in MOUNTS:
+        x = flat_spots(heights, random.Random(p["seed"] + 95), 1, w // 2, w - 16, taken, gap=2)[0]
+        taken.append(x)
+        objs.append({"template": "parkour/StriderWhenEnterInTrigger", "position": [x, top(x) + 0.55, 0]})
     for i, (x, msg) in enumerate(p["messages"]):
         objs.append({"id": f"message{i}", "template": "main/Message", "position": [x, top(x) + 2, 0],
                      "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": msg}}})

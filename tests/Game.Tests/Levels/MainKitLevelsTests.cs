@@ -123,6 +123,22 @@ public sealed class MainKitLevelsTests : IDisposable
         Assert.False(Preferences.HasKey(scene + "SavedPoint"));
     }
 
+    [Theory]
+    [InlineData("Ice5", "PlayerStates.IsUnderWater")]
+    [InlineData("Jungle2", "PlayerStates.IsUnderWater")]
+    [InlineData("Jungle1", "PlayerStates.PlayerIsRidingAMount")]
+    public void The_replay_wades_through_the_pool_or_rides_the_strider_and_still_wins(string scene, string state)
+    {
+        ClearBefore(scene);
+        using var doc = Play(scene, state, "PlayerStates.PlayerWinLevel");
+        var watch = doc.RootElement.GetProperty("watch");
+        var inside = Flags(watch, state);
+        var won = Flags(watch, "PlayerStates.PlayerWinLevel");
+        var first = Array.IndexOf(inside, true);
+        Assert.True(first > 0, state + " never held");
+        Assert.True(Array.IndexOf(won, true) > first);
+    }
+
     [Fact]
     public void After_the_last_level_the_next_level_button_turns_itself_off()
     {

@@ -39,6 +39,8 @@ public class MainKitMechanicsTests
                     ["ladder"] = ladders.Count(l => l.Name == "Ladder"),
                     ["vine"] = ladders.Count(l => l.Name == "Vine"),
                     ["parkour wall"] = walls.Length,
+                    ["water"] = runtime.FindComponents<Water2D>().Count(w => w.GetComponentInChildren<InsideWaterEffect>() != null),
+                    ["mount"] = runtime.FindComponents<Mount>().Length,
                     ["camera"] = runtime.FindComponents<CameraMovementInX>().Length + runtime.FindComponents<CameraMovementInY>().Length,
                 };
                 Assert.Empty(runtime.FindComponents<TestSceneFollowCamera>());
@@ -62,6 +64,8 @@ public class MainKitMechanicsTests
         Assert.Equal(["Ice2", "Ice4"], With("ladder"));
         Assert.Equal(["Jungle1", "Jungle3"], With("vine"));
         Assert.Equal(["Ice3", "Ice4", "Jungle2", "Jungle3"], With("parkour wall"));
+        Assert.Equal(["Ice5", "Jungle2"], With("water"));
+        Assert.Equal(["Jungle1"], With("mount"));
         // The walls come in facing pairs that push off away from each other.
         foreach (var l in With("parkour wall")) Assert.Equal(0, counts[l]["parkour wall"] % 2);
     }
