@@ -152,8 +152,8 @@ public static class GameHost
                 }
             }
             else HopQuest.Game.Assists.UseStored();
-            // The player's arcade keys count in play; a replay presses the keys it names, as they were shipped.
-            if (input is InputScript) ArcadeControls.UseNone();
+            // The player's arcade keys count in play; a replay (and a recording, to replay the same) presses the keys as shipped.
+            if (input is InputScript || recorder != null) ArcadeControls.UseNone();
             else ArcadeControls.Load();
             recorder?.WriteAssists(HopQuest.Game.Assists.HeaderWords());
             // Ctrl+C and SIGTERM end the run the way its last frame would: saved, reported, screenshot taken.

@@ -8,9 +8,9 @@ using HopQuest.Engine;
 /// </summary>
 public class RebindArcadeKeys : Component
 {
-    public float rowHeight = 32f;
+    public float rowHeight = 30f;
     public float nameColumn = -300f, keyColumn = 20f, padColumn = 300f;
-    public Vector2 cellSize = new(250, 28);
+    public Vector2 cellSize = new(250, 26);
     public int fontSize = 17;
     public Color textColor = new(0.16f, 0.12f, 0.1f);
     public Color cellColor = new(1f, 0.95f, 0.85f);
@@ -60,8 +60,10 @@ public class RebindArcadeKeys : Component
         }
         ResetButton = Cell("ResetArcadeKeys", keyColumn, n + 1, out var resetText, ResetToDefaults).GetComponent<Button>();
         resetText.text = "Reset to defaults";
-        _message = Label("RebindMessage", "", nameColumn, n + 2, false);
+        _message = Label("RebindMessage", "", 0, n + 2, false);
         _message.GetComponent<RectTransform>()!.sizeDelta = new Vector2(900, cellSize.Y);
+        _message.alignment = TextAlign.MiddleCenter;
+        _message.color = new Color(0.7f, 0.1f, 0.05f);
         Refresh();
     }
 
@@ -149,13 +151,28 @@ public class RebindArcadeKeys : Component
         for (var i = 0; i < _keyText.Length; i++)
         {
             var key = ArcadeControls.KeyFor(ArcadeControls.Keys[i]);
-            _keyText[i].text = key == Key.None ? "-" : KeyNames.Name(key);
+            _keyText[i].text = key == Key.None ? "-" : Spaced(KeyNames.Name(key));
             _keyCell[i].color = cellColor;
             if (PadOfRow[i] < 0) continue;
             var pad = ArcadeControls.PadFor((GamepadButton)PadOfRow[i]);
-            _padText[i].text = pad < 0 ? "-" : ((GamepadButton)pad).ToString();
+            _padText[i].text = pad < 0 ? "-" : PadNames[pad];
             _padCell[i].color = cellColor;
         }
+    }
+
+    private static readonly string[] PadNames =
+        ["A", "B", "X", "Y", "LB", "RB", "Back", "Start", "Guide", "Left stick press", "Right stick press", "D-pad up", "D-pad right", "D-pad down", "D-pad left"];
+
+    // "LeftShift" as "Left Shift".
+    private static string Spaced(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+        return sb.ToString();
     }
 
     private Text Label(string name, string text, float x, int row, bool heading)
