@@ -147,4 +147,25 @@ public sealed class ControlsScreenTests : IDisposable
         _w.Frames(1);
         Assert.Equal("Space", keys.KeyLabel(jump));
     }
+
+    [Fact]
+    public void A_pad_player_gives_jump_the_pad_B_and_start_cannot_be_taken()
+    {
+        _w.Find<Button>("ArcadeKeysPage").Press();
+        _w.Frames(1);
+        var keys = _w.Find<RebindArcadeKeys>("ArcadeKeys");
+        var jump = Array.IndexOf(ArcadeControls.Keys, Key.Space);
+        keys.PadButton(jump)!.Press();
+        _w.Frames(1);
+        Pad(GamepadButton.B);
+        Assert.Equal("B", keys.PadLabel(jump));
+        Assert.Equal((int)GamepadButton.B, ArcadeControls.PadFor(GamepadButton.A));
+        Assert.Equal("B", (string?)Saved()["arcade"]!["pad"]!["A"]);
+
+        keys.PadButton(jump)!.Press();
+        _w.Frames(1);
+        Pad(GamepadButton.Start);
+        Assert.Equal(ArcadeControls.StartRefused, keys.Message);
+        Assert.Equal((int)GamepadButton.Start, ArcadeControls.PadFor(GamepadButton.Start));
+    }
 }
