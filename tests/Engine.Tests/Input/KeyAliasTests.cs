@@ -39,6 +39,20 @@ public class KeyAliasTests
         Assert.Equal((true, true, true, true, false), seen[1]);
     }
 
+    // The player rebinds keys: each (pressed, read) pair; then A is pressed from frame 1. Seen: Left, Space, A.
+    [Theory]
+    [InlineData("A=Space", false, true, false)]   // A now stands only for Space: its Left alias is dropped
+    [InlineData("J=Left", true, false, true)]     // the Left key itself is replaced; A, not rebound, keeps its alias
+    [InlineData("Space=A", false, false, false)]  // A is replaced by Space and stops counting, and as Left too
+    public void A_rebound_key_reads_only_as_the_key_it_replaces(string pair, bool left, bool space, bool a)
+    {
+        var rt = InputFixture.Scripted("1 down A");
+        var parts = pair.Split('=');
+        rt.Input.SetPlayerKeys([new KeyAlias(Enum.Parse<Key>(parts[0]), Enum.Parse<Key>(parts[1]))]);
+        var seen = Sample.Frames(rt, 3, i => (i.GetKey(Key.Left), i.GetKey(Key.Space), i.GetKey(Key.A)));
+        Assert.Equal((left, space, a), seen[2]);
+    }
+
     [Fact]
     public void Named_axes_and_the_virtual_stick_follow_the_aliased_keys()
     {
