@@ -69,6 +69,9 @@ CLIMBS = {"Ice2": ["ladder"], "Ice3": ["wall"], "Ice4": ["ladder", "wall"],
 # Pools of water to wade through, and the jungle's strider to ride to the goal.
 POOLS = {"Ice5": 1, "Jungle2": 1}
 MOUNTS = {"Jungle1"}
+# Platforms gliding on a curved loop high over the way, and coin showers a zone drops when the character walks in.
+CURVED = {"Ice3", "Jungle3"}
+SHOWERS = {"Ice1", "Jungle2"}
 
 
 def write(path, data, one_per_line=False):
@@ -160,6 +163,10 @@ def templates():
          "materialOfTheTop": {"color": "#e8f8ff"}, "watermesh": "template:triggers/WaterColumn"}],
         "children": [{"name": "Inside", "tag": water["tag"], "layer": water["layer"], "position": [2, 0.8, 0], "components": [
             {"type": "BoxCollider", "size": [4, 1.6], "isTrigger": True}, inside]}]}
+    # A coin that drops and lands: its feet stand on the ground but never on the character.
+    t["FallingCoin"] = {"template": "level_flow/Coin", "name": "FallingCoin", "components": [
+        {"type": "Body", "constraints": "FreezeRotation", "gravityScale": 1}],
+        "children": [{"name": "Feet", "layer": "Triggers", "components": [{"type": "CircleCollider", "radius": 0.3}]}]}
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
@@ -354,6 +361,31 @@ def level(name, world_key, number, ident, p):
         x = flat_spots(heights, random.Random(p["seed"] + 95), 1, w // 2, w - 16, taken, gap=2)[0]
         taken.append(x)
         objs.append({"template": "parkour/StriderWhenEnterInTrigger", "position": [x, top(x) + 0.55, 0]})
+    if name in CURVED:
+        # High over the way, so it needs no level ground under it.
+        x = int(w * 0.6)
+        y = max(heights[x - 4:x + 5]) - 0.5 + 8
+        pts = [("a", -3, 0, (-1.5, -1), (1.5, -1)), ("b", 3, 0, (5, 1), (4, 3)), ("c", 0, 3, (-4, 3), (-5, 1))]
+        for k, dx, dy, h1, h2 in pts:
+            objs.append({"id": f"loop{k}", "name": f"LoopPoint_{k}", "position": [x + dx, y + dy, 0]})
+            objs.append({"id": f"loop{k}1", "name": f"LoopHandle_{k}1", "position": [x + dx + h1[0], y + dy + h1[1], 0]})
+            objs.append({"id": f"loop{k}2", "name": f"LoopHandle_{k}2", "position": [x + dx + h2[0], y + dy + h2[1], 0]})
+        objs.append({"id": "loopPlatform", "name": "CurvedPlatform", "layer": "Ground", "tag": "Ground", "position": [x - 3, y, 0], "components": [
+            {"type": "Body", "bodyType": "Kinematic", "gravityScale": 0},
+            {"type": "BoxCollider", "size": [2, 0.5]},
+            {"type": "SpriteView", "sprite": "sprite:level_objects/platform_curved", "order": 4},
+            {"type": "PathFollower", "whenMovesTheObject": "WhenTheGameStart", "objectToMove": "@loopPlatform", "followInZ": False,
+             "usingCurves": True, "loopMovement": True, "points": [
+                 {"wayPointPosition": f"@loop{k}", "velocityInThisPoint": 3, "timeToWaitItInThisPoint": 0.3,
+                  "bezierPoint1": f"@loop{k}1", "bezierPoint2": f"@loop{k}2"} for k, *_ in pts]}]})
+    if name in SHOWERS:
+        x = flat_spots(heights, random.Random(p["seed"] + 99), 1, 12, w // 2, taken, gap=2)[0]
+        taken.append(x)
+        objs.append({"id": "showerFrom", "name": "ShowerFrom", "position": [x + 2, top(x) + 7, 0]})
+        objs.append({"name": "CoinShower", "layer": "World", "position": [x, top(x) + 2, 0], "components": [
+            {"type": "BoxCollider", "size": [2, 4], "isTrigger": True},
+            {"type": "ObjectInstantiator", "whereInstantiate": "@showerFrom", "tagsToActivate": ["Player"],
+             "objToInstantiate": ["template:main/FallingCoin"] * 3, "timeToInstantiate": 0.25, "timeToNextGroup": 1, "maxGroups": 1}]})
     for i, (x, msg) in enumerate(p["messages"]):
         objs.append({"id": f"message{i}", "template": "main/Message", "position": [x, top(x) + 2, 0],
                      "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": msg}}})

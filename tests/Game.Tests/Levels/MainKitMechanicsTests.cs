@@ -41,6 +41,8 @@ public class MainKitMechanicsTests
                     ["parkour wall"] = walls.Length,
                     ["water"] = runtime.FindComponents<Water2D>().Count(w => w.GetComponentInChildren<InsideWaterEffect>() != null),
                     ["mount"] = runtime.FindComponents<Mount>().Length,
+                    ["curved platform"] = runtime.FindComponents<PathFollower>().Count(f => f.usingCurves && f.loopMovement),
+                    ["spawner"] = runtime.FindComponents<ObjectInstantiator>().Length,
                     ["camera"] = runtime.FindComponents<CameraMovementInX>().Length + runtime.FindComponents<CameraMovementInY>().Length,
                 };
                 Assert.Empty(runtime.FindComponents<TestSceneFollowCamera>());
@@ -66,7 +68,41 @@ public class MainKitMechanicsTests
         Assert.Equal(["Ice3", "Ice4", "Jungle2", "Jungle3"], With("parkour wall"));
         Assert.Equal(["Ice5", "Jungle2"], With("water"));
         Assert.Equal(["Jungle1"], With("mount"));
+        Assert.Equal(["Ice3", "Jungle3"], With("curved platform"));
+        Assert.Equal(["Ice1", "Jungle2"], With("spawner"));
         // The walls come in facing pairs that push off away from each other.
         foreach (var l in With("parkour wall")) Assert.Equal(0, counts[l]["parkour wall"] % 2);
+    }
+
+    [Fact]
+    public void The_coin_shower_drops_its_coins_onto_the_ground_under_it()
+    {
+        var content = PlayerContent.Root();
+        var data = Path.Combine(Path.GetTempPath(), "hq-mainkit-shower-" + Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow("Ice1");
+            runtime.Frame();
+            var shower = Assert.Single(runtime.FindComponents<ObjectInstantiator>());
+            var ground = shower.Transform.Position.Y - 2f;
+            shower.startToInstantiate = true;
+            for (var i = 0; i < 300; i++) runtime.Frame();
+            var coins = runtime.FindComponents<ScoreIncreaser_OnTrigger>().Where(c => c.Name.StartsWith("FallingCoin", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(3, coins.Length);
+            // They land in a pile on the ground (the lowest a foot's radius over it), not fallen through nor hanging where they came from.
+            var ys = coins.Select(c => c.Transform.Position.Y).Order().ToArray();
+            Assert.InRange(ys[0], ground + 0.2f, ground + 0.4f);
+            for (var i = 1; i < ys.Length; i++) Assert.InRange(ys[i] - ys[i - 1], 0.5f, 0.7f);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
     }
 }
