@@ -71,6 +71,8 @@ POOLS = {"Ice5": 1, "Jungle2": 1}
 MOUNTS = {"Jungle1"}
 # Platforms gliding on a curved loop high over the way, and coin showers a zone drops when the character walks in.
 CURVED = {"Ice3", "Jungle3"}
+# A portal at the end of the first climb's ledge, out onto level ground further on.
+PORTALS = {"Ice2", "Jungle1"}
 SHOWERS = {"Ice1", "Jungle2"}
 
 
@@ -354,6 +356,16 @@ def level(name, world_key, number, ident, p):
                 objs.append({"template": "parkour/ParkourWall", "position": [x + dx, top(x) + 7, 0],
                              "set": {"ParkourWall": {"forceToAddInX": push}}})
     taken += climb_at
+    if name in PORTALS:
+        x = next(q for kind, q in zip(climbs, climb_at) if kind in ("ladder", "vine"))
+        out = flat_spots(heights, random.Random(p["seed"] + 101), 1, x + 10, w - 14, taken, gap=2)[0]
+        taken.append(out)
+        objs.append({"id": "portalOut", "name": "PortalOut", "position": [out, top(out), 0], "components": [
+            {"type": "SpriteView", "sprite": "sprite:triggers/portal", "order": 3}]})
+        objs.append({"name": "PortalIn", "layer": "World", "position": [x + 3.2, top(x) + 6.5, 0], "components": [
+            {"type": "SpriteView", "sprite": "sprite:triggers/portal", "order": 3},
+            {"type": "BoxCollider", "size": [0.6, 2], "offset": [0, 1], "isTrigger": True},
+            {"type": "Portal", "positionToReapear": "@portalOut", "tagsThatUsePortal": ["Player"]}]})
     for x in flat_spots(heights, random.Random(p["seed"] + 93), POOLS.get(name, 0), 20, w - 16, taken, gap=3):
         taken.append(x)
         objs.append({"template": "main/Pool", "position": [x - 2, top(x), 0]})

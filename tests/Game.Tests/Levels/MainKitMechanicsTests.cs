@@ -43,6 +43,7 @@ public class MainKitMechanicsTests
                     ["mount"] = runtime.FindComponents<Mount>().Length,
                     ["curved platform"] = runtime.FindComponents<PathFollower>().Count(f => f.usingCurves && f.loopMovement),
                     ["spawner"] = runtime.FindComponents<ObjectInstantiator>().Length,
+                    ["portal"] = runtime.FindComponents<Portal>().Length,
                     ["camera"] = runtime.FindComponents<CameraMovementInX>().Length + runtime.FindComponents<CameraMovementInY>().Length,
                 };
                 Assert.Empty(runtime.FindComponents<TestSceneFollowCamera>());
@@ -70,6 +71,7 @@ public class MainKitMechanicsTests
         Assert.Equal(["Jungle1"], With("mount"));
         Assert.Equal(["Ice3", "Jungle3"], With("curved platform"));
         Assert.Equal(["Ice1", "Jungle2"], With("spawner"));
+        Assert.Equal(["Ice2", "Jungle1"], With("portal"));
         // The walls come in facing pairs that push off away from each other.
         foreach (var l in With("parkour wall")) Assert.Equal(0, counts[l]["parkour wall"] % 2);
     }
@@ -97,6 +99,41 @@ public class MainKitMechanicsTests
             var ys = coins.Select(c => c.Transform.Position.Y).Order().ToArray();
             Assert.InRange(ys[0], ground + 0.2f, ground + 0.4f);
             for (var i = 1; i < ys.Length; i++) Assert.InRange(ys[i] - ys[i - 1], 0.5f, 0.7f);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Ice2")]
+    [InlineData("Jungle1")]
+    public void The_portal_on_the_ledge_takes_the_character_on_to_its_exit(string level)
+    {
+        var content = PlayerContent.Root();
+        var data = Path.Combine(Path.GetTempPath(), "hq-mainkit-portal-" + Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow(level);
+            runtime.Frame();
+            runtime.Frame();
+            var portal = Assert.Single(runtime.FindComponents<Portal>());
+            var exit = portal.positionToReapear!.Position;
+            Assert.True(exit.X > portal.Transform.Position.X + 5f, "the exit lies behind the way in");
+            var player = Player.playerTransform!;
+            player.Position = portal.Transform.Position + new System.Numerics.Vector3(-1f, 0.8f, 0f);
+            for (var i = 0; i < 10; i++) runtime.Frame();
+            Assert.True(System.Numerics.Vector3.Distance(player.Position, portal.Transform.Position) < 3f);
+            player.Position = portal.Transform.Position + new System.Numerics.Vector3(0f, 0.8f, 0f);
+            for (var i = 0; i < 5; i++) runtime.Frame();
+            Assert.True(MathF.Abs(player.Position.X - exit.X) < 1f, $"the character is at {player.Position}, the exit at {exit}");
         }
         finally
         {
