@@ -356,6 +356,10 @@ def level(name, world_key, number, ident, p):
                 objs.append({"template": "parkour/ParkourWall", "position": [x + dx, top(x) + 7, 0],
                              "set": {"ParkourWall": {"forceToAddInX": push}}})
     taken += climb_at
+    # Beside a climb, where the ground is level, a lift the "Use" control raises: a second way up to the ledge.
+    for kind, x in zip(climbs, climb_at):
+        if kind in ("ladder", "vine") and all(heights[q] == heights[x] for q in range(x + 3, x + 8)):
+            objs.append({"template": "level_objects/Lift", "position": [x + 5.5, top(x) - 0.25, 0]})
     if name in PORTALS:
         x = next(q for kind, q in zip(climbs, climb_at) if kind in ("ladder", "vine"))
         out = flat_spots(heights, random.Random(p["seed"] + 101), 1, x + 10, w - 14, taken, gap=2)[0]

@@ -44,6 +44,7 @@ public class MainKitMechanicsTests
                     ["curved platform"] = runtime.FindComponents<PathFollower>().Count(f => f.usingCurves && f.loopMovement),
                     ["spawner"] = runtime.FindComponents<ObjectInstantiator>().Length,
                     ["portal"] = runtime.FindComponents<Portal>().Length,
+                    ["lift"] = runtime.FindComponents<MoveObjectWithKey_OnTrigger>().Length,
                     ["camera"] = runtime.FindComponents<CameraMovementInX>().Length + runtime.FindComponents<CameraMovementInY>().Length,
                 };
                 Assert.Empty(runtime.FindComponents<TestSceneFollowCamera>());
@@ -72,6 +73,7 @@ public class MainKitMechanicsTests
         Assert.Equal(["Ice3", "Jungle3"], With("curved platform"));
         Assert.Equal(["Ice1", "Jungle2"], With("spawner"));
         Assert.Equal(["Ice2", "Jungle1"], With("portal"));
+        Assert.Equal(["Ice2", "Ice4"], With("lift"));
         // The walls come in facing pairs that push off away from each other.
         foreach (var l in With("parkour wall")) Assert.Equal(0, counts[l]["parkour wall"] % 2);
     }
