@@ -108,7 +108,7 @@ def art():
     for x in range(3, 80, 11):
         c.rect(x, 10, x + 2, 11, "e")
     c.outline()
-    write_sprite("triggers/part", pal, [("", c)], pivot=(0.0, 1.0), note="one piece of the generated run, four units of floor")
+    write_sprite("triggers/run_piece", pal, [("", c)], pivot=(0.0, 1.0), note="one piece of the generated run, four units of floor")
 
     pal = {"K": K, "C": "#f0c040", "c": "#b88a20", "S": "#e07040"}
     c = Canvas(20, 20)
@@ -231,13 +231,13 @@ def templates():
             {"type": "SpriteView", "sprite": "sprite:triggers/rock", "order": 6}]})
     for i, extra in enumerate(([], ["triggers/flower"], ["triggers/crate", "triggers/flower"])):
         children = [{"name": "Floor", "layer": "Ground", "tag": "Ground", "components": [
-            {"type": "SpriteView", "sprite": "sprite:triggers/part", "order": 2},
+            {"type": "SpriteView", "sprite": "sprite:triggers/run_piece", "order": 2},
             {"type": "BoxCollider", "size": [4, 1], "offset": [2, -0.5]}]}]
         # Scenery only, so the run stays a run.
         for k, art_name in enumerate(extra):
             children.append({"name": f"Deco{k}", "position": [1 + 2 * k, 0, 0], "components": [
                 {"type": "SpriteView", "sprite": "sprite:" + art_name, "order": 1, "color": "#ffffffc0"}]})
-        write(os.path.join(folder, f"Part{i}.json"), {"name": f"Part{i}", "children": children})
+        write(os.path.join(folder, f"RunPiece{i}.json"), {"name": f"RunPiece{i}", "children": children})
     write(os.path.join(folder, "WaterColumn.json"), {
         "name": "WaterColumn", "components": [
             {"type": "MeshView", "color": "#4a9ae0c0", "order": 4, "material": {"texture": "texture:triggers/water", "renderOrder": 0}}]})
@@ -401,7 +401,7 @@ def scene():
     # The generated run past the end of the floor: the character stays eight units behind the generator.
     objs.append({"id": "generator", "name": "LevelGenerator", "position": [FLOOR_END, 0, 0], "components": [
         {"type": "LevelGenerator", "limitToMove": "@limit", "directionToGenerate": "Right", "orderToInstantiate": "OrderOfList",
-         "objectsToInstantiate": ["template:triggers/Part0", "template:triggers/Part1", "template:triggers/Part2"],
+         "objectsToInstantiate": ["template:triggers/RunPiece0", "template:triggers/RunPiece1", "template:triggers/RunPiece2"],
          "minDistance": 4, "maxDistance": 4}],
         "children": [{"id": "limit", "name": "Limit", "position": [-8, 0, 0]}]})
 
