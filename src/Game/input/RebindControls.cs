@@ -234,36 +234,9 @@ public class RebindControls : Component
         return pad == GamepadState.AnyPad ? name : $"Pad {pad + 1} {name}";
     }
 
-    private Text Label(string name, string text, float x, int row, float alpha)
-    {
-        var obj = Runtime.CreateObject(name, Transform);
-        obj.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f),
-            new Vector2(x, (row + 0.5f) * rowHeight), cellSize);
-        var t = obj.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.alignment = TextAlign.MiddleLeft;
-        t.color = alpha > 0 ? new Color(0.54f, 0.23f, 0.06f) : textColor;
-        t.raycastTarget = false;
-        return t;
-    }
+    private Text Label(string name, string text, float x, int row, float alpha) =>
+        RebindTable.Label(this, name, text, x, row, rowHeight, cellSize, fontSize, alpha > 0 ? RebindTable.HeadingColor : textColor);
 
-    private Image Cell(string name, float x, int row, out Text label, Action onClick)
-    {
-        var obj = Runtime.CreateObject(name, Transform);
-        obj.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f),
-            new Vector2(x, (row + 0.5f) * rowHeight), cellSize);
-        var img = obj.AddComponent<Image>();
-        img.sprite = Assets.GetSprite("ui/button");
-        img.color = cellColor;
-        obj.AddComponent<Button>().onClick.AddListener(onClick);
-        var textObj = Runtime.CreateObject("Label", obj.Transform);
-        textObj.AddComponent<RectTransform>().Stretch();
-        label = textObj.AddComponent<Text>();
-        label.fontSize = fontSize;
-        label.alignment = TextAlign.MiddleCenter;
-        label.color = textColor;
-        label.raycastTarget = false;
-        return img;
-    }
+    private Image Cell(string name, float x, int row, out Text label, Action onClick) =>
+        RebindTable.Cell(this, name, x, row, rowHeight, cellSize, fontSize, cellColor, textColor, out label, onClick);
 }
