@@ -18,6 +18,8 @@
 //   face left|right tap the arrow to turn
 //   run X           walk to x without jumping (meant to fall into a pit: dying on the way ends the step)
 //   press KEY       tap a key (a menu of the main kit's levels: "press Enter" takes the selected button)
+//   fight X         stand where the step starts and shoot the enemy nearest to x, facing it and jumping its shots, until
+//                   it is gone (a boss: the main kit's fire control is F)
 // Main-kit levels (the character of PlayerActivator) are flown too: their hearts, flags and goal are the main kit's.
 using System.Globalization;
 using System.Numerics;
@@ -74,6 +76,7 @@ static class Route
                 "face" => new Step("face", p[1] == "left" ? -1 : 1, 0, 0, line),
                 "press" => new Step("press", 0, 0, 0, p[1]),
                 "run" => new Step("run", F(1), 0, 0, line),
+                "fight" => new Step("fight", F(1), 0, 0, line),
                 _ => throw new FormatException($"unknown route step '{line}'"),
             });
         }
@@ -157,12 +160,12 @@ static class Pilot
                 if (source.Finished)
                 {
                     // A click or a wait may be meant to die or to leave; only walking legs must end alive and whole.
-                    if (steps[index].Kind is "go" or "land" && !hurtOk && Hero.Health() < healthAtStart) return (false, 0, "lost a heart");
+                    if (steps[index].Kind is "go" or "land" or "fight" && !hurtOk && Hero.Health() < healthAtStart) return (false, 0, "lost a heart");
                     return (true, runtime.Clocks.Frame, "");
                 }
-                if (steps[index].Kind is "go" or "land" && !hurtOk && Hero.Health() < healthAtStart && healthAtStart > 0 && source.MainKit)
+                if (steps[index].Kind is "go" or "land" or "fight" && !hurtOk && Hero.Health() < healthAtStart && healthAtStart > 0 && source.MainKit)
                     return (false, 0, "lost health");
-                if (steps[index].Kind is "go" or "land" && source.PlayerGone)
+                if (steps[index].Kind is "go" or "land" or "fight" && source.PlayerGone)
                 {
                     if (source.MainKit) return (false, 0, "died");
                     // Walking into the open exit switches the player off too: that is the end of the level, not a death.
@@ -276,6 +279,9 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
                 if (PlayerGone || MathF.Abs(at - step.X) < 0.5f) { Steer(input, frame, 0, false); Finished = true; break; }
                 Steer(input, frame, MainKit && frame < 5 ? 0 : MathF.Sign(step.X - at), false);
                 break;
+            case "fight":
+                Fight(input, frame, player);
+                break;
             case "face":
                 Steer(input, frame, _stepFrames <= 2 ? (int)step.X : 0, false);
                 if (_stepFrames > 3) Finished = true;
@@ -283,6 +289,56 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
             default:
                 Go(input, frame, player);
                 break;
+        }
+    }
+
+    private EnemyLifeManager? _foe;
+    private float _holdX = float.NaN;
+
+    /// <summary>Holds its ground and shoots the foe, turning to it and jumping the shots that come at chest height.</summary>
+    private void Fight(InputState input, int frame, Hero? player)
+    {
+        if (player == null || PlayerGone) { Steer(input, frame, 0, false); return; }
+        var p = player.Object.Transform.Position;
+        if (float.IsNaN(_holdX))
+        {
+            _holdX = p.X;
+            var best = float.MaxValue;
+            foreach (var e in Runtime!.FindComponents<EnemyLifeManager>())
+            {
+                var d = MathF.Abs(e.Transform.Position.X - step.X);
+                if (d < best) { best = d; _foe = e; }
+            }
+        }
+        if (_foe == null || _foe.Object.IsDestroyed)
+        {
+            Steer(input, frame, 0, false);
+            if (_f) Set(input, frame, Key.F, ref _f, false);
+            Finished = true;
+            return;
+        }
+        var foeX = _foe.Transform.Position.X;
+        var toFoe = MathF.Sign(foeX - p.X);
+        var facing = PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerDirectionIsRight) ? 1
+            : PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerDirectionIsLeft) ? -1 : 0;
+        // Back to the stand, or a step towards the foe to turn to it.
+        var dir = MathF.Abs(p.X - _holdX) > 0.4f ? MathF.Sign(_holdX - p.X) : facing != toFoe ? toFoe : 0;
+        var jump = false;
+        if (player.isGrounded && !_space)
+            foreach (var shot in Runtime!.FindComponents<BulletOfWeapon>())
+            {
+                if (shot.GetComponent<PlayerLifeReductor>() == null) continue;
+                var at = shot.Transform.Position;
+                var v = shot.GetComponent<Body>()?.Velocity ?? Vector2.Zero;
+                var ahead = at.X - p.X;
+                if (MathF.Sign(v.X) == -MathF.Sign(ahead) && MathF.Abs(ahead) < 1.6f + habits.Lead && MathF.Abs(at.Y - p.Y) < 1.4f) jump = true;
+            }
+        Steer(input, frame, (int)dir, jump);
+        if (_f) Set(input, frame, Key.F, ref _f, false);
+        else if (facing == toFoe && frame - _lastPress >= 8)
+        {
+            Set(input, frame, Key.F, ref _f, true);
+            _lastPress = frame;
         }
     }
 

@@ -13,7 +13,7 @@ import make_levelflow as lf  # noqa: E402
 SCENES = os.path.join(worlds.CONTENT, "scenes")
 TEMPLATES = os.path.join(worlds.CONTENT, "templates", "main")
 REPLAYS = os.path.join(worlds.CONTENT, "replays")
-COINS, GEMS, KILLS, TIME = 0, 1, 2, 3
+COINS, GEMS, KILLS, TIME, BOSS = 0, 1, 2, 3, 4
 CLICK_RELOAD = (640, 384)     # the end panel's "Play again" and "Levels", in reference pixels
 CLICK_LEVELS = (640, 448)
 LAST = "Jungle4"
@@ -74,6 +74,10 @@ CURVED = {"Ice3", "Jungle3"}
 # A portal at the end of the first climb's ledge, out onto level ground further on.
 PORTALS = {"Ice2", "Jungle1"}
 SHOWERS = {"Ice1", "Jungle2"}
+# Each world's last level goes on past its plan into a boss's arena: an island between two short pits before the goal,
+# which opens only once the boss is beaten (its death raises the "Boss" score). A rifle waits before the first pit.
+BOSSES = {"Ice5": "enemies/IceBoss", "Jungle4": "enemies/JungleBoss"}
+ARENA = 34           # columns added after the plan's width: the rifle's stand, the island and the goal's ledge
 
 
 def write(path, data, one_per_line=False):
@@ -249,17 +253,30 @@ def rows_of(heights, world):
 
 # ---------------------------------------------------------------- the level scene
 
+def arena(heights):
+    """Adds the boss's stretch to the level's end: the rifle's stand, a pit, the island, a pit and the goal's ledge.
+    Returns the island's first and last columns."""
+    heights += [BASE] * ARENA
+    full = len(heights)
+    lo, hi = full - 26, full - 9
+    for x in (lo - 2, lo - 1, hi + 1, hi + 2):
+        heights[x] = 0
+    return lo, hi
+
+
 def level(name, world_key, number, ident, p):
     cfg = WORLDS[world_key]
     heights, pits = layout(p)
-    w = p["width"]
+    w = p["width"]                 # things are placed along the plan's width; a boss's arena comes after it
+    boss_at = arena(heights) if name in BOSSES else None
+    full = len(heights)
     rnd = random.Random(p["seed"] * 7)
     top = lambda x: heights[x] - 0.5  # noqa: E731  (the ground's top face at column x)
     taken = []
     saves = [x for x in (w // 3, 2 * w // 3)]
     saves = [flat_spots(heights, random.Random(p["seed"] + s), 1, s - 6, s + 6, [])[0] for s in saves]
     taken += saves
-    goal_x = w - 5
+    goal_x = full - 5
     spikes = flat_spots(heights, rnd, p["spikes"], 16, w - 12, taken)
     taken += spikes
     gems = flat_spots(heights, rnd, p["gems"], 10, w - 12, taken)
@@ -279,7 +296,7 @@ def level(name, world_key, number, ident, p):
             coins.append(x)
 
     objs = [
-        camera(cfg, w),
+        camera(cfg, full),
         {"id": "events", "name": "EventSystem", "components": [{"type": "EventDispatcher"}]},
         {"id": "input", "name": "InputControls", "components": [{"type": "InputControls"}]},
         {"id": "music", "name": "Music", "components": [{"type": "AudioSource", "clip": cfg["music"], "loop": True, "playOnEnable": True, "volume": 0.8}]},
@@ -289,10 +306,10 @@ def level(name, world_key, number, ident, p):
             "=": {"tile": cfg["fill"], "layer": "Ground", "tag": "Ground", "solid": True}}}},
         {"id": "start", "name": "Start", "position": [2, top(2), 0]},
         {"id": "wallL", "name": "WallLeft", "layer": "Ground", "position": [-0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
-        {"id": "wallR", "name": "WallRight", "layer": "Ground", "position": [w - 0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
+        {"id": "wallR", "name": "WallRight", "layer": "Ground", "position": [full - 0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
         {"id": "player", "template": "main/Characters", "position": [2, top(2) + 0.75, 0],
          "set": {c: {"PlayerLifeManager": lf.life_settings({"health": "bar"})} for c in ("Hopper/", "Pip/", "Juniper/", "Bolt/")}},
-        hud(name, ident),
+        hud(name, ident, hint_of(p["gem_goal"], name in BOSSES)),
         {"id": "continue", "template": "level_flow/ContinueWindow"},
         {"id": "finished", "template": "main/LevelFinished"},
         {"id": "end", "name": "FinishLevelController", "components": [{
@@ -303,9 +320,9 @@ def level(name, world_key, number, ident, p):
             "type": "GameTimeUpScore", "eventToStartTimer": "PlayerStartedToMove", "timeFormat": "showMinutesAndSeconds", "timeCounterText": "@clockText:Text",
             "whenStop": ["PlayerWinLevel"], "continueWithLastSavedTime": True, "ScoreType": {"Index": TIME},
             "saveWhenWin": True, "saveTheShortestTime": True}]},
-        {"id": "deadly", "template": "main/DeadlyZone", "position": [(w - 1) / 2, -3, 0], "set": {"BoxCollider": {"size": [w + 40, 2]}}},
-        backgrounds(cfg, w),
-    ] + camera_limits(w)
+        {"id": "deadly", "template": "main/DeadlyZone", "position": [(full - 1) / 2, -3, 0], "set": {"BoxCollider": {"size": [full + 40, 2]}}},
+        backgrounds(cfg, full),
+    ] + camera_limits(full)
     for x in coins:
         objs.append({"template": "level_flow/Coin", "position": [x, top(x) + 0.9, 0]})
     for x in gems:
@@ -406,10 +423,18 @@ def level(name, world_key, number, ident, p):
         objs.append({"id": f"message{i}", "template": "main/Message", "position": [x, top(x) + 2, 0],
                      "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": msg}}})
     goal = {"id": "goal", "template": "level_flow/Goal", "position": [goal_x, top(goal_x) + 1.2, 0]}
-    if p["gem_goal"]:
+    needs = ([(GEMS, len(gems))] if p["gem_goal"] else []) + ([(BOSS, 1)] if boss_at else [])
+    if needs:
+        # In-level scores only: a lost attempt starts them over with the boss and the gems back in place.
         goal["set"] = {"WinLevel": {"needScoreToWin": True, "objToActivateIfDontHaveScores": "@hud/Hint",
-                                    "dataTypeSeleced": [1], "indexOfScoreselected": [GEMS], "minimumScore": [len(gems)]}}
+                                    "dataTypeSeleced": [1] * len(needs), "indexOfScoreselected": [i for i, _ in needs],
+                                    "minimumScore": [n for _, n in needs]}}
     objs.append(goal)
+    if boss_at:
+        lo, hi = boss_at
+        objs.append({"template": "combat/WeaponPickup", "position": [lo - 5, top(lo - 5) + 0.9, 0],
+                     "set": {"ObtainWeapon_OnTrigger": {"gunToObtain": 1}}})
+        objs.append({"id": "boss", "template": BOSSES[name], "position": [(lo + hi) / 2 + 3, top(lo) + 1.2, 0]})
     scene = {"objects": objs}
     route = [f"# {name}: made by tools/levels.py with the level; the pilot walks and jumps the pits itself"]
     if p["death"] == "lose":
@@ -418,6 +443,10 @@ def level(name, world_key, number, ident, p):
                   f"run {first + 1}", "wait 90", f"click {CLICK_RELOAD[0]} {CLICK_RELOAD[1]}", "wait 30"]
     # Every gem on the way (some goals need them all), the flags and the goal, left to right.
     for x in sorted(set(gems + saves)) + [goal_x]:
+        if boss_at and x == goal_x:
+            lo, hi = boss_at
+            route += ["# the rifle, then the boss from the near side of the first pit; the goal opens once it falls",
+                      f"go {lo - 5} {top(lo) + 0.7:.1f}", f"go {lo - 4} {top(lo) + 0.7:.1f}", f"fight {(lo + hi) / 2 + 3}"]
         route.append(f"go {x} {top(x) + 0.7:.1f}")
         if x == saves[0] and p["death"] == "continue":
             after = min(q for q, _ in pits if q > x)
@@ -433,12 +462,18 @@ def level(name, world_key, number, ident, p):
     return scene, route, {"gems": len(gems), "coins": len(coins)}
 
 
-def hud(name, ident):
+def hint_of(gems, boss):
+    """What the goal shows when it is touched too early."""
+    return {(True, False): "Every gem opens the goal", (False, True): "Beat the boss to open the goal",
+            (True, True): "Every gem and the boss open the goal"}.get((gems, boss), "Every gem opens the goal")
+
+
+def hud(name, ident, hint="Every gem opens the goal"):
     h = lf.hud({"health": "bar"})
     for c in h["children"]:
         if c.get("id") == "hint":
             c["children"] = []
-            c["components"][1]["text"] = "Every gem opens the goal"
+            c["components"][1]["text"] = hint
     tip = lf.text("Tip", "", (0, 140), (900, 48), 30, "#fff4d0")
     tip["active"] = False
     tip["children"] = [dict(lf.text("TipText", "", (0, 0), (900, 48), 30, "#fff4d0"), id="tipText")]

@@ -28,6 +28,9 @@ SOUNDS = {
               "sustain": 0.25, "decay": 0.35, "volume": 0.3},
     "pop": {"wave": "sine", "frequency": 700, "slide": -900, "noise": 0.3, "attack": 0.005, "sustain": 0.08, "decay": 0.3, "volume": 0.3},
     "clank": {"wave": "noise", "frequency": 90, "attack": 0.005, "sustain": 0.15, "decay": 0.4, "volume": 0.3},
+    "stomp": {"wave": "noise", "frequency": 55, "attack": 0.005, "sustain": 0.06, "decay": 0.2, "volume": 0.35, "repeat": 0.5},
+    "roar": {"wave": "saw", "frequency": 110, "slide": -60, "vibratoDepth": 0.6, "vibratoRate": 12, "attack": 0.05, "sustain": 0.6,
+             "decay": 0.5, "noise": 0.25, "volume": 0.4},
 }
 
 
@@ -143,6 +146,65 @@ def write_art():
         ice.line(x, 3, x + 3, 6, "W")
     ice.outline()
     write_sprite("enemies/ice", {"K": K, "I": "#9fd8f0", "i": "#5fa8d0", "W": "#eafaff"}, [(None, ice)], note="an ice slab enemies slide on")
+
+
+BOSS_LOOKS = {
+    # kind: (fur, light, dark, face, arm piece, eyes, note)
+    "yeti": ("#dfe9fb", "#ffffff", "#8ea2cc", "#7fb4e0", "#5fc8f0", "#2a7ad0", "the ice world's boss: a horned frost yeti with an ice cannon"),
+    "ape": ("#6a513a", "#9a7a58", "#3d2c1f", "#d8b48a", "#9c6a2f", "#e0a020", "the jungle's boss: a great ape with a mossy back and a bark blowgun"),
+}
+
+
+def boss_frame(kind, pose):
+    """One frame of a boss, 52x48 and facing left, holding its gun forward at the character's height."""
+    c = Canvas(52, 48)
+    bob = {"walk_0": -1, "walk_1": 1, "attack": 1}.get(pose, 0)
+    if pose == "death":
+        c.ellipse(26, 40, 22, 7, "B"); c.ellipse(22, 38, 12, 3, "L"); c.ellipse(30, 43, 16, 3, "D")
+        c.ellipse(10, 37, 6, 5, "B"); c.rect(7, 35, 9, 37, "K"); c.rect(11, 35, 13, 37, "K")
+        c.outline()
+        return c
+    # legs
+    step = {"walk_0": 2, "walk_1": -2}.get(pose, 0)
+    for lx in (17 + step, 32 - step):
+        c.rect(lx - 3, 36, lx + 3, 45, "D"); c.rect(lx - 4, 44, lx + 4, 46, "K" if kind == "ape" else "D")
+    # the body, a lighter belly and a darker back
+    cy = 25 + bob
+    c.ellipse(27, cy, 18, 14, "B")
+    c.ellipse(36, cy - 4, 9, 10, "D")
+    c.ellipse(23, cy + 3, 9, 8, "L")
+    if kind == "ape":
+        c.ellipse(34, cy - 9, 8, 4, "M")  # moss on the shoulders
+        c.px(30, cy - 10, "G"); c.px(37, cy - 8, "G"); c.px(33, cy - 11, "G")
+    # the head, set forward
+    hy = 11 + bob
+    c.ellipse(17, hy, 9, 8, "B")
+    c.ellipse(14, hy + 2, 6, 4.5, "F")
+    c.rect(10, hy - 2, 13, hy - 1, "E"); c.px(11, hy - 2, "W")
+    c.rect(9, hy + 4, 16, hy + 4, "K")  # the mouth
+    if pose == "attack":
+        c.rect(10, hy + 3, 16, hy + 5, "K"); c.px(11, hy + 3, "W"); c.px(15, hy + 3, "W")
+    if kind == "yeti":
+        c.line(20, hy - 6, 25, hy - 11, "H", width=2); c.line(13, hy - 7, 10, hy - 12, "H", width=2)
+    else:
+        c.ellipse(17, hy - 6, 6, 2, "D")  # a heavy brow
+    # the arm holding the gun out in front, level with the character's chest
+    ay = 30 + bob
+    c.ellipse(14, ay - 3, 6, 5, "B")
+    c.rect(2, ay - 3, 16, ay + 1, "A"); c.rect(2, ay - 3, 16, ay - 3, "W" if kind == "yeti" else "L")
+    c.rect(0, ay - 4, 3, ay + 2, "D")
+    if pose == "attack":
+        c.px(0, ay - 1, "E"); c.px(1, ay - 1, "W")
+    c.ellipse(12, ay + 1, 3.5, 3, "B")
+    c.outline()
+    return c
+
+
+def write_boss_art():
+    for kind, (b, l, d, face, arm, eyes, note) in BOSS_LOOKS.items():
+        pal = {"K": K, "W": "#fff4d8", "B": b, "L": l, "D": d, "F": face, "A": arm, "E": eyes, "H": "#c8c0b0", "M": "#4f8a34", "G": "#8fd060"}
+        frames = [(p, boss_frame(kind, p)) for p in ["idle", "walk_0", "walk_1", "jump", "attack", "death"]]
+        write_sprite(f"enemies/{kind}", pal, frames, note=note + " (faces left)")
 
 
 # ---------------------------------------------------------------- animators
@@ -289,6 +351,38 @@ def flying_enemy(name, kind, fly, health=3, attack="zap", damage=True):
             "children": [zone(radius, name + "Zone"), bar(0.6), *voices()]}
 
 
+BOSS_SCORE = 4   # the "Boss" score type: a goal that needs it opens only after the boss is beaten
+
+
+def boss(name, kind, health, weapon, speed):
+    """A boss: a large ground enemy that walks its arena, turns at its low walls, follows the character it sees and shoots
+    at chest height; its big health bar rides over its head and its death raises the "Boss" score."""
+    b = ground_enemy(name, kind, {"followTarget": True, "targetDetector": "@zone", "constantMovement": True, "movementSpeed": speed,
+                                  "movementSpeedToFollow": speed * 1.6, "distanceOfTarget": 3.5, "followType": "FollowOnlyIfIsInDetectionZone",
+                                  "invertVelocityInLimit": True, "detectsGroundInFront": True, "detectsWallInFront": True},
+                     health=health, attack="zap", children=[zone(10, name + "Zone"), {"id": "hand", "name": "Hand", "position": [-1.25, -0.45, 0]}],
+                     extra=[{"type": "UseWeapon", "usedBy": "Enemy", "weaponPosition": "@hand", "weaponTypeToUse": "UseSpecificWeapon",
+                             "weaponToUse": weapon, "automaticShootingWithTarget": True, "targetDetector": "@zone"},
+                            {"type": "ScoreIncreaser_OnEnemyDies", "indexOfScoreselected": BOSS_SCORE, "valueToIncrease": 1}])
+    comps = {c["type"]: c for c in b["components"]}
+    comps["Body"].update(mass=20)
+    comps["BoxCollider"].update(size=[2.0, 2.1], offset=[0.1, -0.1], friction=0.2)
+    comps["EnemyLifeManager"]["timeToDestroyObjWhenDie"] = sound_length("roar")
+    comps["EnemySoundsManager"]["audioClip"] = ["sound:enemies/stomp", "sound:enemies/zap", "sound:enemies/roar"]
+    kids = {c["name"]: c for c in b["children"]}
+    kids["GroundChecker"]["position"] = [0, -1.05, 0]
+    kids["FrontGroundDetector"]["position"] = [-1.5, -1.05, 0]
+    kids["ObstacleDetector"]["position"] = [-1.15, -0.75, 0]
+    kids["ObstacleDetector"]["components"][0]["size"] = [0.2, 0.5]
+    # The bar is twice as wide as a common enemy's and sits over the head.
+    bar_ = kids["UIOfLifeOfMonster"]
+    bar_["position"] = [0, 1.55, 0]
+    bar_["components"][1]["sizeDelta"] = [60, 16]
+    bar_["children"][0]["components"][0]["sizeDelta"] = [50, 8]
+    bar_["children"][1]["components"][1]["fontSize"] = 8
+    return b
+
+
 def templates():
     follow = {"followTarget": True, "targetDetector": "@zone"}
     t = {
@@ -318,6 +412,8 @@ def templates():
                                                     "velocityOfMovement": 2.5, "originalVelocity": 2.5,
                                                     "trackingType": "FollowAlwaysIfDetects", "_zone": 5}, attack="bite"),
     }
+    t["IceBoss"] = boss("IceBoss", "yeti", 14, 6, 1.0)
+    t["JungleBoss"] = boss("JungleBoss", "ape", 18, 6, 1.3)
     t["Turret"] = {
         "generated": GEN, "name": "Turret", "tag": "Enemy", "layer": "Enemy",
         "components": [
@@ -350,7 +446,8 @@ def templates():
 def main():
     write_sounds()
     write_art()
-    for kind in ("walker", "jumper", "chaser", "gunner", "flyer", "hunter", "turret"):
+    write_boss_art()
+    for kind in ("walker", "jumper", "chaser", "gunner", "flyer", "hunter", "turret", "yeti", "ape"):
         write_animator(kind)
     templates()
     import make_test_enemies  # noqa: E402  the scene that shows them all

@@ -98,7 +98,7 @@ public sealed class CataloguesTests : SavedDataFixture
         Assert.NotEmpty(PlayersManager.instance!.playerNames);
         Assert.True(ClothingFactory.instance!.itemCategories.Count >= 2);
         Assert.NotNull(OptionsOfPowers.instance);
-        Assert.Equal(["Coins", "Gems", "Kills", "Time"], ScoreTypesManager.instance!.ScoresData.Select(s => s.scoreName));
+        Assert.Equal(["Coins", "Gems", "Kills", "Time", "Boss"], ScoreTypesManager.instance!.ScoresData.Select(s => s.scoreName));
         Assert.Equal(WeaponFactory.instance!.weaponNames.Count, WeaponFactory.instance.weaponsData.Count);
         var faults = new List<string>();
         GameContentChecks.Check(faults);

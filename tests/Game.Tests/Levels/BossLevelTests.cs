@@ -1,0 +1,186 @@
+using System.Numerics;
+using HopQuest.App;
+using HopQuest.Engine;
+using HopQuest.Game.Tests.Arcade;
+using TarvoEnumerations;
+using TarvoSavedData;
+
+namespace HopQuest.Game.Tests.LevelScenes;
+
+/// <summary>The bosses at the end of Ice5 and Jungle4: their goals open only once the boss is beaten, every attempt.</summary>
+public class BossLevelTests
+{
+    private const int BossScore = 4;
+
+    private static void InLevel(string scene, Action<Runtime> body)
+    {
+        var content = PlayerContent.Root();
+        var data = Path.Combine(Path.GetTempPath(), "hq-boss-" + Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            Frames(runtime, 2);
+            body(runtime);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static void Frames(Runtime runtime, int n)
+    {
+        for (var i = 0; i < n; i++) runtime.Frame();
+    }
+
+    private static EnemyLifeManager Boss(Runtime runtime)
+    {
+        var award = Assert.Single(runtime.FindComponents<ScoreIncreaser_OnEnemyDies>(), s => s.indexOfScoreselected == BossScore);
+        return award.GetComponent<EnemyLifeManager>()!;
+    }
+
+    private static EnemyLifeReductor Hitter(Runtime runtime, bool all = false)
+    {
+        var r = runtime.CreateObject("Hit").AddComponent<EnemyLifeReductor>();
+        r.healthToReduce = 1;
+        r.reduceAllHealth = all;
+        return r;
+    }
+
+    // Every other condition of the goal met, as a player with all the level's gems has it.
+    private static WinLevel GoalWithAllButTheBoss(Runtime runtime)
+    {
+        var goal = Assert.Single(runtime.FindComponents<WinLevel>());
+        Assert.True(goal.needScoreToWin);
+        Assert.Contains(BossScore, goal.indexOfScoreselected);
+        for (var i = 0; i < goal.indexOfScoreselected.Count; i++)
+        {
+            Assert.Equal(1, goal.dataTypeSeleced[i]); // in-level scores: each attempt starts them over
+            if (goal.indexOfScoreselected[i] != BossScore) Scores.Score.SetScoreOfLevel(goal.indexOfScoreselected[i], goal.minimumScore[i]);
+        }
+        return goal;
+    }
+
+    [Theory]
+    [InlineData("Ice5")]
+    [InlineData("Jungle4")]
+    public void The_goal_stays_shut_with_its_hint_until_the_boss_falls(string scene) => InLevel(scene, runtime =>
+    {
+        var end = runtime.FindComponent<GameOverManager>()!;
+        var goal = GoalWithAllButTheBoss(runtime);
+        var boss = Boss(runtime);
+        var hit = Hitter(runtime);
+        var flags = boss.GetComponent<Enemy>()!;
+
+        // Wounded to its last point: still no boss score, and the goal shows its hint instead of winning.
+        while (boss.currentLife > 1) hit.ReduceFixedLenthLifeToMonster(boss, flags);
+        Frames(runtime, 3);
+        Assert.Equal(0f, Scores.Score.GetScoreOfLevel(BossScore));
+        goal.WinTheLevel();
+        Frames(runtime, 2);
+        Assert.False(end.finishLevel);
+        var hint = goal.objToActivateIfDontHaveScores!;
+        Assert.True(hint.ActiveSelf);
+        Assert.Contains("boss", hint.GetComponent<Text>()!.Shown.ToString(), StringComparison.Ordinal);
+
+        hit.ReduceFixedLenthLifeToMonster(boss, flags);
+        Frames(runtime, 2);
+        Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+        // It pays once, however long its death lasts, and is then removed.
+        Frames(runtime, (int)(boss.timeToDestroyObjWhenDie * 60) + 10);
+        Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+        Assert.True(boss.Object.IsDestroyed);
+
+        goal.WinTheLevel();
+        Frames(runtime, 2);
+        Assert.True(end.finishLevel);
+        Assert.True(PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel));
+        // Nothing of the kill is kept: no best score and no total that a later attempt could start with.
+        var id = TarvoSavedData.Levels.GetLevelIdentificationOfSceneName(scene);
+        Assert.Equal(0f, Scores.Score.GetBestScoreOfLevel(BossScore, id));
+        Assert.Equal(0f, Scores.Accumulated.GetAccumulated(BossScore));
+    });
+
+    [Theory]
+    [InlineData("Ice5", true)]
+    [InlineData("Jungle4", true)]
+    [InlineData("Ice5", false)]
+    public void A_new_attempt_brings_the_boss_back_and_needs_its_kill_again(string scene, bool playAgain) => InLevel(scene, runtime =>
+    {
+        var first = Boss(runtime);
+        var full = first.health;
+        Hitter(runtime, all: true).ReduceFixedLenthLifeToMonster(first, first.GetComponent<Enemy>());
+        Frames(runtime, 2);
+        Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+
+        if (playAgain)
+        {
+            // Lost after the kill: the level-finished panel comes up, and its "Play again" starts the level over.
+            var end = runtime.FindComponent<GameOverManager>()!;
+            end.FinishTheGame("lose", false);
+            Frames(runtime, (int)(end.delayToShowLevelFinished * 60) + 5);
+            var again = runtime.FindComponent<ReloadLevelButton>()!;
+            again.Click();
+        }
+        else runtime.Scenes.LoadNow(scene); // left for "Levels" and entered again
+        // The load runs in the background: wait for the new scene's boss.
+        for (var i = 0; i < 600 && !Array.Exists(runtime.FindComponents<EnemyLifeManager>(), e => e != first && e.GetComponent<ScoreIncreaser_OnEnemyDies>() != null); i++)
+            runtime.Frame();
+        Frames(runtime, 3);
+        Assert.Equal(scene, runtime.Scenes.ActiveName);
+
+        var boss = Boss(runtime);
+        Assert.NotSame(first, boss);
+        Assert.Equal(full, boss.currentLife);
+        Assert.Equal(0f, Scores.Score.GetScoreOfLevel(BossScore));
+        var goal = GoalWithAllButTheBoss(runtime);
+        goal.WinTheLevel();
+        Frames(runtime, 2);
+        Assert.False(runtime.FindComponent<GameOverManager>()!.finishLevel);
+    });
+
+    [Theory]
+    [InlineData("Ice5")]
+    [InlineData("Jungle4")]
+    public void The_boss_is_large_shows_its_wounds_and_shoots_at_the_character_it_sees(string scene) => InLevel(scene, runtime =>
+    {
+        var boss = Boss(runtime);
+        var body = boss.GetComponent<BoxCollider>()!;
+        var hero = Player.instance!;
+        var heroHeight = 0f;
+        foreach (var c in hero.GetComponents<BoxCollider>()) heroHeight = MathF.Max(heroHeight, c.size.Y);
+        foreach (var c in hero.GetComponents<CircleCollider>()) heroHeight = MathF.Max(heroHeight, 2 * c.radius);
+        Assert.True(heroHeight > 0f);
+        Assert.True(body.size.Y >= 1.5f * heroHeight, $"the boss is {body.size.Y} high, the character {heroHeight}");
+
+        Hitter(runtime).ReduceFixedLenthLifeToMonster(boss, boss.GetComponent<Enemy>());
+        Assert.True(boss.uIHealthContainer!.ActiveSelf);
+        Assert.Equal((boss.health - 1) / boss.health, boss.healthFiller!.fillAmount, 4);
+        Assert.Equal($"{boss.health - 1}/{boss.health}", boss.healthPointsText!.Shown.ToString());
+
+        // The character stands on the island in front of it: the boss turns to it and fires shots that fly at it.
+        var at = boss.Transform.Position;
+        hero.Transform.Position = new Vector3(at.X - 6f, at.Y - 0.4f, hero.Transform.Position.Z);
+        var flags = boss.GetComponent<Enemy>()!;
+        var attacks = 0;
+        var towards = 0;
+        for (var i = 0; i < 240; i++)
+        {
+            runtime.Frame();
+            if (flags.GetStateValue(EnemyStatesEnum.EnemyAttack)) attacks++;
+            foreach (var shot in runtime.FindComponents<BulletOfWeapon>())
+                if (shot.GetComponent<PlayerLifeReductor>() != null && shot.GetComponent<Body>() is { } b
+                    && MathF.Sign(b.Velocity.X) == MathF.Sign(hero.Transform.Position.X - shot.Transform.Position.X))
+                    towards++;
+        }
+        Assert.True(attacks > 0, "the boss never attacked");
+        Assert.True(towards > 0, "no shot flew at the character");
+        Assert.True(flags.GetStateValue(EnemyStatesEnum.EnemyDirectionIsLeft));
+    });
+}
