@@ -71,11 +71,16 @@ public static class GameHost
         try
         {
             AudioCache.Folder = Path.Combine(dataDir, "audio-cache");
+            ArtCache.Folder = Path.Combine(dataDir, "art-cache");
             if (!Boot.LoadContent(contentDir, out var fault))
             {
                 stderr.WriteLine(fault);
                 return Failure;
             }
+            // Renderings no sound maps to any more go, off the main thread (the folder as this run names it).
+            var audioCache = AudioCache.Folder;
+            var audioInUse = Assets.AudioCacheKeys();
+            _ = Task.Run(() => AudioCache.Prune(audioCache, audioInUse));
             IInputSource input = new NoInput();
             IFrameClock clock = new FixedClock();
             IGraphicsDevice graphics = new NullGraphics();
@@ -209,6 +214,7 @@ public static class GameHost
             HopQuest.Engine.App.OpenBrowser = false;
             // A later run in this process (tests) must not write into this run's data folder.
             AudioCache.Folder = null;
+            ArtCache.Folder = null;
             // The next run in this process plays with the stored assists again, not this replay's.
             HopQuest.Game.Assists.UseStored();
             Log.CloseFile();

@@ -27,7 +27,18 @@ public static class AudioCache
         return Convert.ToHexStringLower(SHA256.HashData(bytes));
     }
 
-    public static string PathOf(string folder, string key) => System.IO.Path.Combine(folder, key + ".pcm");
+    public const string Extension = ".pcm";
+
+    /// <summary>Hex digits in a key (a SHA-256).</summary>
+    public const int KeyLength = 64;
+
+    public static string PathOf(string folder, string key) => System.IO.Path.Combine(folder, key + Extension);
+
+    /// <summary>
+    /// Deletes the renderings in <paramref name="folder"/> that no key in <paramref name="inUse"/> names any more (a source
+    /// changed or went), and half-written files long abandoned; other files in the folder stay. Returns how many went.
+    /// </summary>
+    public static int Prune(string folder, IReadOnlySet<string> inUse) => CacheFiles.Prune(folder, Extension, KeyLength, inUse);
 
     /// <summary>The cached samples under <paramref name="key"/> when they read back whole, else rendered now and cached.</summary>
     public static short[] GetOrRender(string key, int sampleCount, Func<short[]> render)

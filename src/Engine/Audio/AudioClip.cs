@@ -31,6 +31,10 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>The audio cache's name for this clip's rendering; null for a clip the cache does not keep.</summary>
+    public string? CacheKey { get; init; }
+
     public int SampleRate { get; }
     public int Channels { get; }
 

@@ -69,20 +69,55 @@ public static class Assets
         var clock = Stopwatch.StartNew();
         var first = faults.Count;
         Clear();
-        LoadSprites(contentDir, faults);
-        LoadFonts(contentDir, faults);
+        var spriteFiles = ReadFiles(contentDir, "sprites");
+        var fontFiles = ReadFiles(contentDir, "fonts");
+        var fontFaults = new List<string>();
+        LoadFonts(fontFiles, fontFaults);
+        var glyphs = new List<Sprite>();
+        foreach (var f in Fonts.Values)
+            foreach (var g in f.Glyphs) glyphs.Add(g.Sprite);
+
+        // Decoding and packing the sprites is most of a start: a later run with the same files reads back what this one made.
+        var cacheFolder = ArtCache.Folder;
+        var key = cacheFolder != null ? ArtCache.Key(spriteFiles, fontFiles) : null;
+        if (key != null && ArtCache.TryRead(cacheFolder!, key, glyphs) is { } cached)
+        {
+            faults.AddRange(cached.Faults);
+            foreach (var s in cached.Sprites) Sprites[s.Name] = s;
+            Pages.AddRange(cached.Pages);
+            LastLoadFromCache = true;
+        }
+        else
+        {
+            var spriteFaults = new List<string>();
+            LoadSprites(spriteFiles, spriteFaults);
+            faults.AddRange(spriteFaults);
+            var packed = new List<Sprite>(Sprites.Values);
+            packed.AddRange(glyphs);
+            Pages.AddRange(AtlasPacker.Pack(packed));
+            if (key != null) ArtCache.TryWrite(cacheFolder!, key, spriteFaults, [.. Sprites.Values], glyphs, Pages);
+            LastLoadFromCache = false;
+        }
+        faults.AddRange(fontFaults);
         LoadAudio(contentDir, "sounds", Sounds, music: false, faults);
         LoadAudio(contentDir, "music", MusicTracks, music: true, faults);
-
-        var packed = new List<Sprite>(Sprites.Values);
-        foreach (var f in Fonts.Values)
-            foreach (var g in f.Glyphs) packed.Add(g.Sprite);
-        Pages.AddRange(AtlasPacker.Pack(packed));
 
         for (var i = first; i < faults.Count; i++) Log.Error(faults[i]);
         LoadedFrom = contentDir;
         LastLoadMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>The audio cache's names for every sound and track loaded (what pruning the cache keeps).</summary>
+    public static HashSet<string> AudioCacheKeys()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in Sounds.Values) if (c.CacheKey != null) keys.Add(c.CacheKey);
+        foreach (var c in MusicTracks.Values) if (c.CacheKey != null) keys.Add(c.CacheKey);
+        return keys;
+    }
+
+    /// <summary>Whether the last load took its sprites from the art cache rather than decoding them.</summary>
+    public static bool LastLoadFromCache { get; private set; }
 
     /// <summary>
     /// Renders every clip not yet rendered on a worker thread, music first, so a window run rarely waits for a sound it plays;
@@ -102,24 +137,25 @@ public static class Assets
         });
     }
 
-    private static void LoadSprites(string contentDir, List<string> faults)
+    private static void LoadSprites(List<ArtSource> files, List<string> faults)
     {
-        var files = new List<(string File, string Rel, string Name)>(Files(contentDir, "sprites"));
+        var byFile = new Dictionary<string, byte[]>(files.Count, StringComparer.Ordinal);
+        foreach (var f in files) byFile[f.File] = f.Bytes;
         var read = new List<Sprite>?[files.Count];
         var fileFaults = new List<string>[files.Count];
         // Files decode side by side; sprites and faults are merged back in file order, so the first definition still wins.
         Parallel.For(0, files.Count, i =>
         {
-            var (file, rel, name) = files[i];
+            var (file, rel, name, bytes) = files[i];
             var local = fileFaults[i] = new List<string>();
             var ext = Path.GetExtension(file);
-            if (ext == ".sprite") read[i] = TextSpriteReader.Read(name, File.ReadAllText(file), rel, local);
+            if (ext == ".sprite") read[i] = TextSpriteReader.Read(name, Text(bytes), rel, local);
             else if (ext == ".png")
             {
-                var sheet = Path.ChangeExtension(file, ".sheet");
-                read[i] = SpriteSheet.ReadPng(name, File.ReadAllBytes(file), File.Exists(sheet) ? File.ReadAllText(sheet) : null, rel, local);
+                var sheet = byFile.GetValueOrDefault(Path.ChangeExtension(file, ".sheet"));
+                read[i] = SpriteSheet.ReadPng(name, bytes, sheet != null ? Text(sheet) : null, rel, local);
             }
-            else if (ext == ".sheet" && !File.Exists(Path.ChangeExtension(file, ".png"))) local.Add($"{rel}: a sheet without its .png");
+            else if (ext == ".sheet" && !byFile.ContainsKey(Path.ChangeExtension(file, ".png"))) local.Add($"{rel}: a sheet without its .png");
         });
         for (var i = 0; i < files.Count; i++)
         {
@@ -133,16 +169,31 @@ public static class Assets
         }
     }
 
-    private static void LoadFonts(string contentDir, List<string> faults)
+    private static void LoadFonts(List<ArtSource> files, List<string> faults)
     {
-        foreach (var (file, rel, name) in Files(contentDir, "fonts"))
+        foreach (var (file, rel, name, bytes) in files)
         {
             if (Path.GetExtension(file) != ".font") continue;
-            var font = BitmapFont.Read(name, File.ReadAllText(file), rel, faults);
+            var font = BitmapFont.Read(name, Text(bytes), rel, faults);
             if (font == null) continue;
             Fonts[name] = font;
             if (Font == null || name == "ui") Font = font;
         }
+    }
+
+    /// <summary>Every file under content/folder with its bytes, in the fixed order of <see cref="Files"/>.</summary>
+    private static List<ArtSource> ReadFiles(string contentDir, string folder)
+    {
+        var files = new List<ArtSource>();
+        foreach (var (file, rel, name) in Files(contentDir, folder)) files.Add(new ArtSource(file, rel, name, File.ReadAllBytes(file)));
+        return files;
+    }
+
+    /// <summary>Text the way File.ReadAllText reads it (a byte order mark picks the encoding, UTF-8 otherwise).</summary>
+    private static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static void LoadAudio(string contentDir, string folder, Dictionary<string, AudioClip> into, bool music, List<string> faults)
@@ -166,7 +217,7 @@ public static class Assets
                         var key = AudioCache.Key("music", text, SoundFiles.DefaultSampleRate);
                         var count = score.SampleCount();
                         clips[i] = new AudioClip(name, count, SoundFiles.DefaultSampleRate, 1,
-                            () => AudioCache.GetOrRender(key, count, () => score.RenderSamples()));
+                            () => AudioCache.GetOrRender(key, count, () => score.RenderSamples())) { CacheKey = key };
                         break;
                     case ".json":
                         clips[i] = SoundFiles.ReadSynth(name, File.ReadAllText(file), rel, local);

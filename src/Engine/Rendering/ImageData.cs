@@ -1,11 +1,22 @@
 namespace HopQuest.Engine;
 
 /// <summary>A picture in memory: RGBA bytes, rows top to bottom.</summary>
-public sealed class ImageData(int width, int height)
+public sealed class ImageData
 {
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Pixels { get; } = new byte[width * height * 4];
+    public ImageData(int width, int height) : this(width, height, new byte[width * height * 4]) { }
+
+    /// <summary>An image over pixels already in memory (exactly width x height x 4 bytes).</summary>
+    public ImageData(int width, int height, byte[] pixels)
+    {
+        if (pixels.Length != width * height * 4) throw new ArgumentException($"{width}x{height} RGBA needs {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
 
     public Color GetPixel(int x, int y)
     {

@@ -115,4 +115,71 @@ public sealed class AudioCacheTests : IDisposable
         Assert.Equal(score.SampleCount(), score.RenderSamples().Length);
         Assert.Equal(score.Render("t").Samples, score.RenderSamples());
     }
+    public static TheoryData<string, bool> PruneCases => new()
+    {
+        { "{used}.pcm", true },
+        { "{stale}.pcm", false },
+        { "{STALE}.pcm", true },
+        { "{stale}.wav", true },
+        { "{stale}.pcm.bak", true },
+        { "abc123.pcm", true },
+        { "notes.txt", true },
+        { ".{stale}.12.3.tmp", true },
+        { ".{stale}.12.3.tmp old", false },
+        { ".{stale}.x.3.tmp old", true },
+        { ".notes.tmp old", true },
+        { "folder {stale}.pcm", true },
+    };
+
+    /// <summary>Only renderings of this cache's naming that nothing uses go, and half-written files only once long abandoned.</summary>
+    [Theory, MemberData(nameof(PruneCases))]
+    public void Pruning_removes_only_stale_files_of_the_caches_own_naming(string entry, bool kept)
+    {
+        var folder = AudioCache.Folder!;
+        Directory.CreateDirectory(folder);
+        var used = AudioCache.Key("synth", "used", 22050);
+        var stale = AudioCache.Key("synth", "stale", 22050);
+        var name = entry.Replace(" old", "").Replace("folder ", "")
+            .Replace("{used}", used).Replace("{stale}", stale).Replace("{STALE}", stale.ToUpperInvariant());
+        var path = Path.Combine(folder, name);
+        if (entry.StartsWith("folder ", StringComparison.Ordinal)) Directory.CreateDirectory(path);
+        else File.WriteAllText(path, "x");
+        if (entry.EndsWith(" old", StringComparison.Ordinal)) File.SetLastWriteTimeUtc(path, DateTime.UtcNow - CacheFiles.AbandonedAfter - TimeSpan.FromMinutes(5));
+
+        var removed = AudioCache.Prune(folder, new HashSet<string> { used });
+
+        Assert.Equal(kept, File.Exists(path) || Directory.Exists(path));
+        Assert.Equal(kept ? 0 : 1, removed);
+    }
+
+    [Fact]
+    public void After_a_sound_changes_pruning_keeps_every_rendering_in_use_and_drops_the_old_one()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "sounds"));
+        void Sound(string name, double frequency) => File.WriteAllText(Path.Combine(content, "sounds", name + ".json"),
+            $$"""{ "wave": "sine", "frequency": {{frequency}}, "attack": 0.01, "sustain": 0.02, "decay": 0.01 }""");
+        void LoadAndRender()
+        {
+            Assets.LoadAll(content, new List<string>());
+            foreach (var c in Assets.AllSounds) _ = c.Samples;
+        }
+        try
+        {
+            Sound("jump", 440);
+            Sound("coin", 880);
+            LoadAndRender();
+            Sound("jump", 660);
+            LoadAndRender();
+            var folder = AudioCache.Folder!;
+            Assert.Equal(3, Directory.GetFiles(folder).Length);
+
+            var inUse = Assets.AudioCacheKeys();
+            Assert.Equal(1, AudioCache.Prune(folder, inUse));
+            var left = Directory.GetFiles(folder).Select(f => Path.GetFileNameWithoutExtension(f)).Order().ToList();
+            Assert.Equal(inUse.Order().ToList(), left);
+            Assert.Equal(2, left.Count);
+        }
+        finally { Assets.Clear(); }
+    }
 }

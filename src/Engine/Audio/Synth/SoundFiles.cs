@@ -23,7 +23,7 @@ public static class SoundFiles
             if (faults.Count > before) return null;
             var key = AudioCache.Key("synth", json, rate);
             var count = voice.SampleCount(rate);
-            return new AudioClip(name, count, rate, 1, () => AudioCache.GetOrRender(key, count, () => voice.RenderSamples(rate)));
+            return new AudioClip(name, count, rate, 1, () => AudioCache.GetOrRender(key, count, () => voice.RenderSamples(rate))) { CacheKey = key };
         }
         catch (JsonException e)
         {
