@@ -49,7 +49,7 @@ public static class Preferences
     public static string GetString(string key, string defaultValue = "")
     {
         lock (Gate)
-            return Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? "" : defaultValue;
+            return Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String : defaultValue;
     }
 
     /// <summary>The int stored under the key; false when the key is absent or holds another kind.</summary>
@@ -80,7 +80,7 @@ public static class Preferences
         lock (Gate)
         {
             var found = Table.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String;
-            value = found ? v.Text ?? "" : "";
+            value = found ? v.String : "";
             return found;
         }
     }
@@ -90,6 +90,29 @@ public static class Preferences
     public static void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
 
     public static void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? ""));
+
+    /// <summary>
+    /// Stores a string that is made only when it is read or saved. The owner changes what the object holds in place and
+    /// calls this again, so a value that changes often makes no new text between saves.
+    /// </summary>
+    public static void SetDeferred(string key, DeferredText text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        lock (Gate)
+        {
+            text.Changed();
+            Table[key] = new PreferenceValue(PreferenceKind.String, 0, 0f, null, text);
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Whether the key holds this deferred text (nothing has been stored over it since).</summary>
+    public static bool Holds(string key, DeferredText text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return Table.TryGetValue(key, out var v) && ReferenceEquals(v.Deferred, text);
+    }
 
     public static bool HasKey(string key)
     {

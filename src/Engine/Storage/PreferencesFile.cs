@@ -8,8 +8,11 @@ namespace HopQuest.Engine;
 internal enum PreferenceKind : byte { Int, Float, String }
 
 /// <summary>One stored preference: an int, a float or a string.</summary>
-internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? Text)
+internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? Text, DeferredText? Deferred = null)
 {
+    /// <summary>The string held, a deferred one made now.</summary>
+    public string String => Deferred != null ? Deferred.Text : Text ?? "";
+
     public static PreferenceValue Of(int v) => new(PreferenceKind.Int, v, 0f, null);
     public static PreferenceValue Of(float v) => new(PreferenceKind.Float, 0, v, null);
     public static PreferenceValue Of(string v) => new(PreferenceKind.String, 0, 0f, v);
@@ -18,7 +21,7 @@ internal readonly record struct PreferenceValue(PreferenceKind Kind, int Int, fl
     {
         PreferenceKind.Int => Int == other.Int,
         PreferenceKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-        _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+        _ => string.Equals(String, other.String, StringComparison.Ordinal),
     };
 }
 
@@ -50,7 +53,7 @@ internal static class PreferencesFile
                         if (float.IsFinite(v.Float)) w.WriteRawValue(FloatText(v.Float));
                         else w.WriteStringValue(FloatText(v.Float)); // JSON has no NaN or infinity
                         break;
-                    default: w.WriteString("string", v.Text ?? ""); break;
+                    default: w.WriteString("string", v.String); break;
                 }
                 w.WriteEndObject();
             }

@@ -18,8 +18,16 @@ public static class Levels
 
     private static List<World> Refresh() => worldsInformation = LevelsManager.instance?.world ?? new List<World>();
 
-    public static string ConvertToLevelIdentification(int worldNumber, int levelNumber) =>
-        "World " + worldNumber + " - Level " + levelNumber;
+    // Play asks for the current level's identification on every pickup: each text is built once.
+    private static readonly Dictionary<(int, int), string> Identifications = new();
+
+    public static string ConvertToLevelIdentification(int worldNumber, int levelNumber)
+    {
+        if (Identifications.TryGetValue((worldNumber, levelNumber), out var id)) return id;
+        id = "World " + worldNumber + " - Level " + levelNumber;
+        Identifications[(worldNumber, levelNumber)] = id;
+        return id;
+    }
 
     public static bool IsLevelCleared(string levelIdentification) => TarvoSecureData.GetInt(levelIdentification, 0) == 1;
 

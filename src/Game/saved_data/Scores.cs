@@ -17,8 +17,16 @@ public static class Scores
 
         public static float GetScoreOfLevel(int ScoreNumber) => scoresInLevel.GetValueOrDefault(ScoreNumber);
 
-        public static string BestScoreKey(int ScoreNumber, string levelIdentification) =>
-            "BestScoreOfLevel-" + levelIdentification + "-" + ScoreNumber;
+        // Keys are asked for on every pickup: each is built once.
+        private static readonly Dictionary<(int, string), string> BestKeys = new();
+
+        public static string BestScoreKey(int ScoreNumber, string levelIdentification)
+        {
+            if (BestKeys.TryGetValue((ScoreNumber, levelIdentification), out var key)) return key;
+            key = "BestScoreOfLevel-" + levelIdentification + "-" + ScoreNumber;
+            BestKeys[(ScoreNumber, levelIdentification)] = key;
+            return key;
+        }
 
         public static void SetBestScoreOfLevel(int ScoreNumber, string levelIdentification, float newValue) =>
             TarvoSecureData.SetFloat(BestScoreKey(ScoreNumber, levelIdentification), newValue);
@@ -40,7 +48,15 @@ public static class Scores
     /// <summary>Totals of each score type across all levels.</summary>
     public static class Accumulated
     {
-        public static string Key(int ScoreNumber) => "Accumulated-" + ScoreNumber;
+        private static readonly Dictionary<int, string> Keys = new();
+
+        public static string Key(int ScoreNumber)
+        {
+            if (Keys.TryGetValue(ScoreNumber, out var key)) return key;
+            key = "Accumulated-" + ScoreNumber;
+            Keys[ScoreNumber] = key;
+            return key;
+        }
 
         /// <summary>The total; on a fresh install the score type's default value.</summary>
         public static float GetAccumulated(int ScoreNumber) => TarvoSecureData.GetFloat(Key(ScoreNumber), DefaultOf(ScoreNumber));

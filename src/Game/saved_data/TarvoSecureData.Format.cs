@@ -23,15 +23,17 @@ public static partial class TarvoSecureData
     }
 
     /// <summary>Scrambled clean bytes, type byte, version 2, lock byte 0 and the checksum of the clean bytes, as Base64.</summary>
-    public static string EncryptData(string key, byte[] cleanBytes, DataType type)
+    public static string EncryptData(string key, byte[] cleanBytes, DataType type) => EncryptData(key, cleanBytes, type, CryptoKey, Seed);
+
+    private static string EncryptData(string key, byte[] cleanBytes, DataType type, string cryptoKey, int seed)
     {
         var n = cleanBytes.Length;
         var output = new byte[n + 7];
-        EncryptDecryptBytes(cleanBytes, n, ValueKey(key)).CopyTo(output, 0);
+        EncryptDecryptBytes(cleanBytes, n, (key ?? "") + cryptoKey).CopyTo(output, 0);
         output[n] = (byte)type;
         output[n + 1] = VERSION;
         output[n + 2] = 0;
-        BinaryPrimitives.WriteUInt32LittleEndian(output.AsSpan(n + 3), Checksum(cleanBytes));
+        BinaryPrimitives.WriteUInt32LittleEndian(output.AsSpan(n + 3), XxHash32.HashToUInt32(cleanBytes, seed));
         return Convert.ToBase64String(output);
     }
 

@@ -58,6 +58,7 @@ public static partial class TarvoSecureData
     /// <summary>Forgets a replaced store key and any alteration callback (tests).</summary>
     internal static void ResetState()
     {
+        Entries.Clear();
         _cryptoKey = null;
         onAlterationDetected = null;
         SecureStoreSettings.Reset();
@@ -162,7 +163,17 @@ public static partial class TarvoSecureData
 
     private static void Set<T>(string key, T value, Codec<T> codec)
     {
-        if (Ready) Preferences.SetString(EncryptKey(key), Encrypt(key, value, codec));
+        if (!Ready) return;
+        ArgumentNullException.ThrowIfNull(key);
+        // An array can change under us after the call: its text is made now.
+        if (typeof(T) == typeof(byte[])) { Preferences.SetString(EncryptKey(key), Encrypt(key, value, codec)); return; }
+        var entry = EntryOf(key, codec);
+        // Storing the value already held changes nothing (and starts no save).
+        if (entry.Holds(value) && (Preferences.Holds(entry.StoredKey, entry)
+            || entry.ReadFrom != null && ReferenceEquals(Preferences.GetString(entry.StoredKey, RAW_NOT_FOUND), entry.ReadFrom))) return;
+        entry.Value = value;
+        entry.ReadFrom = null;
+        Preferences.SetDeferred(entry.StoredKey, entry);
     }
 
     private static T Decrypt<T>(string key, string encryptedInput, T defaultValue, Codec<T> codec)
@@ -181,7 +192,10 @@ public static partial class TarvoSecureData
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!Ready) return defaultValue;
-        var stored = EncryptKey(key);
+        var entry = typeof(T) == typeof(byte[]) ? null : EntryOf(key, codec);
+        // What we wrote last, or read last from the same text, needs no decoding.
+        if (entry != null && Preferences.Holds(entry.StoredKey, entry)) return entry.Value;
+        var stored = entry?.StoredKey ?? EncryptKey(key);
         var separate = !string.Equals(stored, key, StringComparison.Ordinal);
         if (plain != null && separate && !Preferences.HasKey(stored) && plain(key, out var plainValue))
         {
@@ -207,7 +221,15 @@ public static partial class TarvoSecureData
             Set(key, parsed, codec);
             return parsed;
         }
+        if (entry != null && ReferenceEquals(entry.ReadFrom, text)) return entry.Value;
         var clean = DecryptData(key, text);
-        return clean == null || clean.Length < codec.Size ? defaultValue : codec.FromBytes(clean);
+        if (clean == null || clean.Length < codec.Size) return defaultValue;
+        var value = codec.FromBytes(clean);
+        if (entry != null)
+        {
+            entry.Value = value;
+            entry.ReadFrom = text;
+        }
+        return value;
     }
 }

@@ -27,6 +27,20 @@ public static class ScoreAward
         return true;
     }
 
+    /// <summary>
+    /// Reads what <see cref="Give"/> will change for this score type, so the stored values it touches are known before
+    /// play reaches the pickup (a first pickup then costs what every other one does).
+    /// </summary>
+    public static void Prepare(int scoreType)
+    {
+        var types = ScoreTypesManager.instance?.ScoresData;
+        if (types == null || scoreType < 0 || scoreType >= types.Count) return;
+        var t = types[scoreType];
+        Scores.Score.GetScoreOfLevel(scoreType);
+        if (t.accumulative && !t.accumulateOnlyIfWin) Scores.Accumulated.GetAccumulated(scoreType);
+        if (t.saveBestByLevel && !t.saveBestOnlyIfWin) Scores.Score.GetBestScoreOfLevel(scoreType, Levels.GetLevelIdentificationOfCurrentScene());
+    }
+
     /// <summary>2 while the score duplicator runs and the type is one it doubles, else 1.</summary>
     public static int Factor(bool isDuplicable) => PlayerPowers.ScoreDuplicatorActivated && isDuplicable ? 2 : 1;
 

@@ -13,7 +13,11 @@ public class ScoreIncreaser_OnEnemyDies : Component
 
     protected override void OnCreate() => enemyStates ??= GetComponent<Enemy>();
 
-    protected override void OnFirstFrame() => isDuplicable = ScoreAward.IsDuplicable(indexOfScoreselected);
+    protected override void OnFirstFrame()
+    {
+        isDuplicable = ScoreAward.IsDuplicable(indexOfScoreselected);
+        ScoreAward.Prepare(indexOfScoreselected);
+    }
 
     protected override void OnFrame()
     {

@@ -21,7 +21,11 @@ public abstract class ScorePickup : Component, IObjectContactHandler
     /// <summary>Trigger contacts (true) or collisions (false).</summary>
     protected abstract bool OnTrigger { get; }
 
-    protected override void OnFirstFrame() => isDuplicable = ScoreAward.IsDuplicable(ScoreType);
+    protected override void OnFirstFrame()
+    {
+        isDuplicable = ScoreAward.IsDuplicable(ScoreType);
+        ScoreAward.Prepare(ScoreType);
+    }
 
     public void OnObjectContactBegin(ObjectContact contact)
     {

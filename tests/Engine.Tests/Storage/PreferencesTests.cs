@@ -416,4 +416,72 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(_dir.Names());
         Assert.Equal(2, Preferences.GetInt("y"));
     }
+    private sealed class Counter : DeferredText
+    {
+        public int Value;
+        public int Made;
+
+        protected override string Make()
+        {
+            Made++;
+            return "n" + Value;
+        }
+    }
+
+    [Fact]
+    public void ADeferredTextIsMadeOnlyWhenReadOrSavedAndAlwaysShowsTheLatestValue()
+    {
+        Preferences.Open(_dir.Path);
+        var c = new Counter();
+        for (c.Value = 1; c.Value <= 5; c.Value++) Preferences.SetDeferred("count", c);
+        c.Value = 5;
+        Preferences.SetDeferred("count", c);
+        Assert.Equal(0, c.Made);
+        Assert.True(Preferences.HasUnsavedChanges);
+        Assert.Equal("n5", Preferences.GetString("count"));
+        Assert.True(Preferences.TryGetString("count", out var again) && again == "n5");
+        Assert.Equal(1, c.Made);
+        Assert.True(Preferences.Save());
+        Assert.Equal(1, c.Made);
+        c.Value = 8;
+        Preferences.SetDeferred("count", c);
+        Reopen();
+        Assert.Equal(2, c.Made);
+        Assert.Equal("n8", Preferences.GetString("count"));
+    }
+
+    [Fact]
+    public void ADeferredTextIsHeldUntilSomethingIsStoredOverItOrTheStoreGoes()
+    {
+        var c = new Counter();
+        Preferences.SetDeferred("a", c);
+        Preferences.SetDeferred("b", c);
+        Assert.True(Preferences.Holds("a", c));
+        Assert.False(Preferences.Holds("a", new Counter()));
+        Preferences.SetString("a", "plain");
+        Assert.False(Preferences.Holds("a", c));
+        Assert.Equal("plain", Preferences.GetString("a"));
+        Preferences.DeleteKey("b");
+        Assert.False(Preferences.Holds("b", c));
+        Preferences.SetDeferred("b", c);
+        Preferences.Reset();
+        Assert.False(Preferences.Holds("b", c));
+        Assert.False(Preferences.HasKey("b"));
+    }
+
+    [Fact]
+    public void ChangingADeferredTextAllocatesNothing()
+    {
+        var c = new Counter();
+        Preferences.SetDeferred("count", c);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            c.Value = i;
+            Preferences.SetDeferred("count", c);
+            Assert.True(Preferences.Holds("count", c));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("n99", Preferences.GetString("count"));
+    }
 }

@@ -401,4 +401,93 @@ public sealed class TarvoSecureDataTests : SavedDataFixture
         var error = Assert.Single(log.Of(LogLevel.Error));
         Assert.Contains("secureStore", error);
     }
+    private static long Allocated(Action body)
+    {
+        body();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        body();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void RaisingAStoredValueAgainAndAgainAllocatesNothingAndStoresTheExactText()
+    {
+        var total = 0f;
+        var count = 0;
+        var bytes = Allocated(() =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                TarvoSecureData.SetFloat("Accumulated-0", TarvoSecureData.GetFloat("Accumulated-0", 0f) + 1.5f);
+                TarvoSecureData.SetInt("hits", TarvoSecureData.GetInt("hits", 0) + 1);
+            }
+            total = TarvoSecureData.GetFloat("Accumulated-0", 0f);
+            count = TarvoSecureData.GetInt("hits", 0);
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(150f, total);
+        Assert.Equal(100, count);
+        Assert.Equal(Expected("Accumulated-0", Le(b => BinaryPrimitives.WriteSingleLittleEndian(b, 150f), 4), DataType.Float),
+            Preferences.GetString(StoredKey("Accumulated-0"), "?"));
+        Assert.Equal(Expected("hits", Le(b => BinaryPrimitives.WriteInt32LittleEndian(b, 100), 4), DataType.Int),
+            Preferences.GetString(StoredKey("hits"), "?"));
+    }
+
+    [Fact]
+    public void ReadingAStoredTextAgainAllocatesNothing()
+    {
+        Preferences.SetString(StoredKey("best"), Expected("best", Le(b => BinaryPrimitives.WriteSingleLittleEndian(b, 42f), 4), DataType.Float));
+        var read = 0f;
+        Assert.Equal(0, Allocated(() => read = TarvoSecureData.GetFloat("best", 0f)));
+        Assert.Equal(42f, read);
+    }
+
+    [Fact]
+    public void AValueStoredOverATypedOneIsReadFromItsNewText()
+    {
+        TarvoSecureData.SetInt("k", 5);
+        Assert.Equal(5, TarvoSecureData.GetInt("k", 0));
+        TarvoSecureData.SetRawValue("k", TarvoSecureData.EncryptIntValue("k", 9));
+        Assert.Equal(9, TarvoSecureData.GetInt("k", 0));
+        // The same text again after a typed write: the typed write must not be taken for it.
+        var nine = Preferences.GetString(StoredKey("k"));
+        TarvoSecureData.SetInt("k", 10);
+        Preferences.SetString(StoredKey("k"), nine);
+        Assert.Equal(9, TarvoSecureData.GetInt("k", 0));
+        Preferences.SetString(StoredKey("k"), "AAAA");
+        Assert.Equal(-1, TarvoSecureData.GetInt("k", -1));
+        TarvoSecureData.DeleteKey("k");
+        Assert.Equal(-2, TarvoSecureData.GetInt("k", -2));
+        Assert.Equal(1.5f, TarvoSecureData.GetFloat("k", 1.5f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StoringTheValueAlreadyHeldStartsNoSave(bool writtenThisRun)
+    {
+        if (writtenThisRun) TarvoSecureData.SetFloat("f", 2f);
+        else Preferences.SetString(StoredKey("f"), Expected("f", Le(b => BinaryPrimitives.WriteSingleLittleEndian(b, 2f), 4), DataType.Float));
+        Assert.Equal(2f, TarvoSecureData.GetFloat("f", 0f));
+        Preferences.Save();
+        TarvoSecureData.SetFloat("f", 2f);
+        Assert.False(Preferences.HasUnsavedChanges);
+        // Zero and minus zero are stored differently: a change.
+        TarvoSecureData.SetFloat("f", 0f);
+        Preferences.Save();
+        TarvoSecureData.SetFloat("f", -0f);
+        Assert.True(Preferences.HasUnsavedChanges);
+        Assert.Equal(Expected("f", Le(b => BinaryPrimitives.WriteSingleLittleEndian(b, -0f), 4), DataType.Float), Preferences.GetString(StoredKey("f")));
+    }
+
+    [Fact]
+    public void AValueWrittenBeforeTheCryptoKeyChangesKeepsTheTextOfItsOwnKey()
+    {
+        TarvoSecureData.SetInt("lives", 3);
+        TarvoSecureData.SetNewCryptoKey("0f0f0f");
+        TarvoSecureData.SetInt("lives", 4);
+        TarvoSecureData.CryptoKey = CryptoKey;
+        Assert.Equal(Expected("lives", Le(b => BinaryPrimitives.WriteInt32LittleEndian(b, 3), 4), DataType.Int), Preferences.GetString(StoredKey("lives")));
+        Assert.Equal(3, TarvoSecureData.GetInt("lives", 0));
+    }
 }
