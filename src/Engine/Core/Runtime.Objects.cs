@@ -330,12 +330,13 @@ public sealed partial class Runtime
         return true;
     }
 
-    // Goes as a destroyed copy goes (its components are disabled, its routines stopped, it leaves the scene), but is kept;
-    // it reads as destroyed until it is taken again.
+    // Goes as a destroyed copy goes (its components are disabled and get their destroy calls, its routines stop, it leaves
+    // the scene), but is kept; it reads as destroyed until it is taken again.
     private void Retire(SceneObject obj)
     {
         DisableTree(obj);
         StopTree(obj);
+        DestroyedCalls(obj);
         for (var i = _delayed.Count - 1; i >= 0; i--)
         {
             var t = _delayed[i].Target;
@@ -358,6 +359,17 @@ public sealed partial class Runtime
             if (!comp.Started) _pendingFirstFrame.Remove(comp);
         }
         foreach (var child in obj.Transform.ChildList) StopTree(child.Object);
+    }
+
+    private void DestroyedCalls(SceneObject obj)
+    {
+        foreach (var comp in obj.ComponentList)
+        {
+            if (comp is Transform || !comp.Created) continue;
+            try { comp.OnDestroyed(); }
+            catch (Exception e) { ReportError(comp, e); }
+        }
+        foreach (var child in obj.Transform.ChildList) DestroyedCalls(child.Object);
     }
 
     private static bool IsInTree(SceneObject o, SceneObject root)

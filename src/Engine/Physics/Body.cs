@@ -28,9 +28,11 @@ public sealed class Body : Component
     private bool _started;
 
     private static int _nextId;
-    internal readonly int Id = (Interlocked.Increment(ref _nextId) & 0x7f) + 1;
+    internal int Id = NextId();
     internal PhysicsWorld? World;
     internal ABody? Native;
+    /// <summary>The library body this one had before it was taken out of its world, kept for a reused copy.</summary>
+    internal ABody? Kept;
     internal int Slot = -1;
     internal readonly List<Collider> Colliders = new(2);
     internal int SeenVersion = -1;
@@ -178,4 +180,45 @@ public sealed class Body : Component
     }
 
     protected internal override void OnDestroyed() => World?.RemoveBody(this);
+
+    private static int NextId() => (Interlocked.Increment(ref _nextId) & 0x7f) + 1;
+
+    protected internal override bool Reusable => true;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (Body)template;
+        bodyType = t.bodyType;
+        gravityScale = t.gravityScale;
+        drag = t.drag;
+        angularDrag = t.angularDrag;
+        mass = t.mass;
+        constraints = t.constraints;
+        interpolate = t.interpolate;
+        canSleep = t.canSleep;
+        continuous = t.continuous;
+        startAngularVelocity = t.startAngularVelocity;
+        _started = false;
+        // A new copy's body takes the next number; the order of numbers decides the order of contact pairs.
+        Id = NextId();
+        World = null;
+        Native = null;
+        Slot = -1;
+        Colliders.Clear();
+        SeenVersion = -1;
+        NeedsTeleport = false;
+        SyncedPosition = default;
+        SyncedAngle = 0f;
+        LastWritten = DrawFrom = DrawTo = default;
+        DrawAngleFrom = DrawAngleTo = 0f;
+        HasMoveTarget = false;
+        MoveTarget = VelocityBeforeMove = default;
+        AppliedType = (BodyType)(-1);
+        AppliedDrag = AppliedAngularDrag = AppliedMass = float.NaN;
+        AppliedConstraints = (BodyConstraints)(-1);
+        AppliedCanSleep = AppliedContinuous = false;
+        MassDirty = false;
+        _velocity = default;
+        _angularVelocity = 0f;
+    }
 }

@@ -30,4 +30,13 @@ public sealed class BoxCollider : Collider
     internal override bool ShapeChanged() => size != _builtSize || offset != _builtOffset;
 
     internal override void KeepShapeSettings() { _builtSize = size; _builtOffset = offset; }
+
+    protected internal override bool Reusable => true;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (BoxCollider)template;
+        ResetColliderTo(t);
+        size = t.size;
+    }
 }

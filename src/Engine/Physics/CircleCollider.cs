@@ -20,4 +20,13 @@ public sealed class CircleCollider : Collider
     internal override bool ShapeChanged() => radius != _builtRadius || offset != _builtOffset;
 
     internal override void KeepShapeSettings() { _builtRadius = radius; _builtOffset = offset; }
+
+    protected internal override bool Reusable => true;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (CircleCollider)template;
+        ResetColliderTo(t);
+        radius = t.radius;
+    }
 }

@@ -17,7 +17,7 @@ public abstract class Collider : Component
     public float bounciness;
 
     private static int _nextId;
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal int Id = Interlocked.Increment(ref _nextId);
     internal List<AFixture> Fixtures = new(1);
     // Fixtures taken off this frame and the set taken off before, kept to be put back when the same shape returns
     // (a walker's flip goes back and forth between two shapes).
@@ -125,6 +125,39 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    /// <summary>The base settings and a new collider's state, for a kept copy taken again (see <see cref="Component.ResetToCopyOf"/>).</summary>
+    private protected void ResetColliderTo(Collider t)
+    {
+        isTrigger = t.isTrigger;
+        offset = t.offset;
+        friction = t.friction;
+        bounciness = t.bounciness;
+        // A new collider takes the next number: pairs are ordered by it.
+        Id = Interlocked.Increment(ref _nextId);
+        // The fixtures it had are put back when the same shape is built again, as after any removal.
+        if (Outgoing.Count > 0)
+        {
+            (Spare, Outgoing) = (Outgoing, Spare);
+            SpareMap = OutgoingMap;
+            SpareTrigger = OutgoingTrigger;
+            Outgoing.Clear();
+        }
+        Fixtures.Clear();
+        World = null;
+        Owner = null;
+        Native = null;
+        OwnsNative = false;
+        Slot = -1;
+        TriggerSlot = -1;
+        SeenVersion = -1;
+        BuiltTrigger = false;
+        BuiltLayer = 0;
+        BuiltFriction = BuiltBounciness = 0f;
+        BuiltMap = default;
+        _listenKey = -1;
+        _hasCalls = _hasObjectHandler = _wantsEveryStep = false;
+    }
 
     public override string ToString() => $"{Object?.Name ?? "?"} ({GetType().Name})";
 }

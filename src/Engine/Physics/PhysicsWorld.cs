@@ -98,7 +98,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             b.World = this;
             var pose = Pose2D.Of(b.Transform);
-            b.Native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ToNative(b.bodyType));
+            if (b.Kept is { } kept && NativeBodyReset.CanReset(kept))
+            {
+                NativeBodyReset.Revive(Native, kept, pose.Position.ToA(), pose.Angle, ToNative(b.bodyType));
+                b.Native = kept;
+            }
+            else b.Native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ToNative(b.bodyType));
+            b.Kept = null;
             b.Native.Tag = b;
             b.Native.IgnoreGravity = true;
             b.SyncedPosition = pose.Position;
@@ -142,8 +148,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         foreach (var c in _scratch) DetachFixtures(c);
         b.Colliders.Clear();
         b.Native = null;
+        b.Kept = native;
         ForgetBodyOf(b);
-        WhenUnlocked(() => Native.Remove(native));
+        if (Native.IsLocked) RemoveWhenUnlocked(native);
+        else Native.Remove(native);
         // Colliders left behind belong to a parent body now, or stand on their own.
         foreach (var c in _scratch)
             if (c.IsActiveAndEnabled && !c.IsDestroyed) Attach(c);

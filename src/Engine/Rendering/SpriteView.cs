@@ -60,6 +60,22 @@ public sealed class SpriteView : Component
     }
 
     protected internal override void OnDisable() => Runtime.Render.Sprites.Remove(this);
+
+    // A material is copied for each copy, so only sprites without one are renewed in place.
+    protected internal override bool Reusable => material == null;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (SpriteView)template;
+        sprite = t.sprite;
+        color = t.color;
+        drawLayer = t.drawLayer;
+        order = t.order;
+        flipX = t.flipX;
+        flipY = t.flipY;
+        material = t.material;
+        _drawn = null;
+    }
 }
 
 /// <summary>Bounding boxes of drawn quads.</summary>

@@ -74,7 +74,8 @@ public class ReusedCopyTests
         Component.Destroy(first);
         ReuseProbe.Log.Clear();
         runtime.Frame();
-        Assert.Equal(["disable changed"], ReuseProbe.Log);
+        // It goes as a destroyed copy goes: disabled, then its destroy calls (the child switched off earlier too).
+        Assert.Equal(["disable changed", "destroyed changed", "destroyed glow"], ReuseProbe.Log);
         Assert.True(first.IsDestroyed, "a copy that went reads as gone until it is taken again");
         Assert.Null(runtime.FindObject("Spark"));
 

@@ -16,6 +16,22 @@ public class Arrow_Mobile : Component
 
     private Body? _body;
 
+    // Kept copies are renewed in place while the template points at no object of the scene.
+    protected override bool Reusable => shakeController == null;
+
+    protected override void ResetToCopyOf(Component template)
+    {
+        var t = (Arrow_Mobile)template;
+        speed = t.speed;
+        rotationSpeed = t.rotationSpeed;
+        damageToGive = t.damageToGive;
+        knockBackSfx = t.knockBackSfx;
+        knockBackSfxVolume = t.knockBackSfxVolume;
+        shakeController = t.shakeController;
+        bloodEffect = t.bloodEffect;
+        _body = null;
+    }
+
     protected override void OnCreate()
     {
         _body = GetComponent<Body>();

@@ -8,4 +8,8 @@ public class DestroyAfterSeconds_Mobile : Component
     public float lifetime;
 
     protected override void OnFirstFrame() => Destroy(Object, lifetime);
+
+    protected override bool Reusable => true;
+
+    protected override void ResetToCopyOf(Component template) => lifetime = ((DestroyAfterSeconds_Mobile)template).lifetime;
 }

@@ -11,6 +11,18 @@ public class TravellingCharacter_Mobile : Component
     public SpriteView? sprite;
     public SceneObject? travelPoint;
 
+    // Kept copies are renewed in place while the template points at nothing (both are found on the first frame).
+    protected override bool Reusable => sprite == null && travelPoint == null;
+
+    protected override void ResetToCopyOf(Component template)
+    {
+        var t = (TravellingCharacter_Mobile)template;
+        fadeTime = t.fadeTime;
+        startTime = t.startTime;
+        sprite = null;
+        travelPoint = null;
+    }
+
     protected override void OnFirstFrame()
     {
         startTime = Time.GameTime;

@@ -15,6 +15,22 @@ public class FireballController_Mobile : Component
 
     private Body? _body;
 
+    // Kept copies are renewed in place while the template points at no object of the scene.
+    protected override bool Reusable => player == null;
+
+    protected override void ResetToCopyOf(Component template)
+    {
+        var t = (FireballController_Mobile)template;
+        speed = t.speed;
+        player = t.player;
+        enemyDeathEffect = t.enemyDeathEffect;
+        impactEffect = t.impactEffect;
+        pointsForKill = t.pointsForKill;
+        rotationSpeed = t.rotationSpeed;
+        damageToGive = t.damageToGive;
+        _body = null;
+    }
+
     protected override void OnFirstFrame()
     {
         _body = GetComponent<Body>();
