@@ -205,7 +205,12 @@ public static class Bench
         }
     }
 
-    /// <summary>The longest frame from opening <paramref name="loader"/> until <paramref name="level"/> is active; NaN when it never is.</summary>
+    private const double FrameMs = 1000.0 / 60;
+
+    /// <summary>
+    /// The longest frame from opening <paramref name="loader"/> until <paramref name="level"/> is active, frames paced at 60 a
+    /// second as on a display (fixed 1/60 s steps, as headless); NaN when it never is.
+    /// </summary>
     private static double SwitchLongestFrame(string contentDir, string loader, string level)
     {
         var longest = double.NaN;
@@ -217,7 +222,10 @@ public static class Bench
             {
                 var t0 = Stopwatch.GetTimestamp();
                 rt.Frame();
-                most = Math.Max(most, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                most = Math.Max(most, ms);
+                // Frames at a display's pace: what the loading scene reads beside its frames gets the time a player's frames leave.
+                if (ms < FrameMs) Thread.Sleep(TimeSpan.FromMilliseconds(FrameMs - ms));
             }
             if (rt.Scenes.ActiveName == level) longest = most;
         });

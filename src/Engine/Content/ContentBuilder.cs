@@ -245,6 +245,13 @@ internal sealed partial class ContentBuilder : IReferenceScope
 
     internal void QueueInstanceSet(SceneObject obj, JsonElement set, string path) => _pending.Add(new Pending(PendingKind.InstanceSet, obj, null, set, path));
 
+    /// <summary>Fills the reflection tables of a component type ahead of its first build (any thread).</summary>
+    internal static void WarmFields(Type type)
+    {
+        FieldsOf(type);
+        ObjectCopier.ReadonlyEventFields(type);
+    }
+
     private static Dictionary<string, FieldInfo> FieldsOf(Type type) => ComponentFields.GetOrAdd(type, static t =>
     {
         var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);

@@ -9,7 +9,7 @@ namespace HopQuest.Engine;
 /// system for a name, which ignores case on Windows and macOS); build.json's "files" maps a scene to another file, so
 /// that two names differing only by case ("Levels", "LEVELS") can live in two files.
 /// </summary>
-public sealed class ContentSceneSource : ISceneSource
+public sealed class ContentSceneSource : IPreparingSceneSource
 {
     private readonly List<string> _buildList = new();
     private readonly TemplateLibrary _templates;
@@ -89,6 +89,13 @@ public sealed class ContentSceneSource : ISceneSource
             if (doc != null) new ContentBuilder(runtime, label, Faults, _templates).BuildScene(doc.RootElement);
         }
         finally { runtime.EndBuild(); }
+    }
+
+    /// <summary>Starts reading a scene ahead (see <see cref="ContentScenePreparation"/>); null when it would not load, so the switch reports why.</summary>
+    public IScenePreparation? Prepare(string name)
+    {
+        if (!ContentJson.IsSafeName(name) || ScenePath(name) is not { } path) return null;
+        return new ContentScenePreparation(this, name, path, $"scenes/{FileOf(name)}.json", _templates.Directory);
     }
 
     /// <summary>A template of this folder (loaded on first use).</summary>

@@ -75,6 +75,12 @@ internal sealed class TemplateLibrary(string templatesDir, ContentFaults faults)
 
     public bool IsLoaded(string name) => _loaded.ContainsKey(name);
 
+    // Files a scene preparation read and parsed on a worker, used (and disposed) by the next load of that template.
+    private Dictionary<string, PreparedFile>? _prepared;
+
+    /// <summary>Hands over files read ahead; each is taken by its template's next load, the rest stay with their owner.</summary>
+    internal void UsePrepared(Dictionary<string, PreparedFile>? files) => _prepared = files;
+
     /// <summary>Every template name of the folder ("arcade/Player"), sorted.</summary>
     public List<string> Names()
     {
@@ -128,7 +134,9 @@ internal sealed class TemplateLibrary(string templatesDir, ContentFaults faults)
             return null;
         }
         var file = Path.Combine(templatesDir, name + ".json");
-        if (!File.Exists(file))
+        PreparedFile? early = null;
+        if (_prepared != null && _prepared.Remove(name, out var read)) early = read;
+        if (early == null && !File.Exists(file))
         {
             _loaded[name] = null;
             problem = $"no template '{name}'";
@@ -141,7 +149,7 @@ internal sealed class TemplateLibrary(string templatesDir, ContentFaults faults)
         try
         {
             var label = $"templates/{name}.json";
-            using var doc = ContentJson.Read(file, label, Faults);
+            using var doc = early != null ? early.Take(Faults) : ContentJson.Read(file, label, Faults);
             if (doc != null)
             {
                 var runtime = Runtime ?? Runtime.Current;

@@ -114,7 +114,7 @@ internal static partial class ObjectCopier
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> EventFields = new();
 
-    private static FieldInfo[] ReadonlyEventFields(Type type) => EventFields.GetOrAdd(type, static t =>
+    internal static FieldInfo[] ReadonlyEventFields(Type type) => EventFields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var bt = t; bt != null && bt != typeof(Component); bt = bt.BaseType)

@@ -4,6 +4,7 @@ using HopQuest.Engine;
 /// The input asset: the named controls and, per control, a keyboard key, a pad button or axis half and a touch
 /// gesture. Bindings are stored as indexes into the four name tables below, whose order is fixed.
 /// </summary>
+[DataAsset(Path)]
 public class InputControlsManager
 {
     public const string Path = "Data/InputControlsManager";

@@ -36,6 +36,8 @@ public abstract class SceneLoadingButton : Component
             return false;
         }
         _pending.Value = true;
+        // Reading the scene starts now, beside the loading screen's first moments.
+        Scenes.Prepare(sceneName);
         StartRoutine(LoadNewScene(sceneName));
         return true;
     }

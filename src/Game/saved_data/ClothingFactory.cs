@@ -2,6 +2,7 @@ using HopQuest.Engine;
 using TarvoSavedData;
 
 /// <summary>The clothing catalogue: categories and items; on a fresh install the first item of each category is worn.</summary>
+[DataAsset(Path)]
 public class ClothingFactory
 {
     public const string Path = "Data/ClothingFactory";

@@ -1,6 +1,7 @@
 using HopQuest.Engine;
 
 /// <summary>The level catalogue: worlds in order, each with its levels in order. Entry 0 of each list is a placeholder.</summary>
+[DataAsset(Path)]
 public class LevelsManager
 {
     public const string Path = "Data/LevelsManager";

@@ -2,6 +2,7 @@ using HopQuest.Engine;
 using TarvoEnumerations;
 
 /// <summary>Default durations and stocks of the seven powers.</summary>
+[DataAsset(Path)]
 public class OptionsOfPowers
 {
     public const string Path = "Data/OptionsOfPowers";

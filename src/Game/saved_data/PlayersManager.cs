@@ -1,6 +1,7 @@
 using HopQuest.Engine;
 
 /// <summary>The character catalogue: a character number is an index into <see cref="playerNames"/>.</summary>
+[DataAsset(Path)]
 public class PlayersManager
 {
     public const string Path = "Data/PlayersManager";

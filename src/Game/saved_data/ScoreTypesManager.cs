@@ -1,6 +1,7 @@
 using HopQuest.Engine;
 
 /// <summary>The score-type catalogue: a score-type number is an index into <see cref="ScoresData"/>.</summary>
+[DataAsset(Path)]
 public class ScoreTypesManager
 {
     public const string Path = "Data/ScoreTypesManager";

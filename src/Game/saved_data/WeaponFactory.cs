@@ -2,6 +2,7 @@ using HopQuest.Engine;
 using TarvoSavedData;
 
 /// <summary>The weapon catalogue: weapons, bullet kinds and categories by index, and what a new player starts with.</summary>
+[DataAsset(Path)]
 public class WeaponFactory
 {
     public const string Path = "Data/WeaponFactory";

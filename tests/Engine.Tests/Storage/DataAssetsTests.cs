@@ -74,4 +74,44 @@ public sealed class DataAssetsTests : IDisposable
     {
         Assert.Equal(Path.Combine(_root.Path, "assets", "Data/LevelsManager.json"), DataAssets.FileOf("Data/LevelsManager"));
     }
+
+    [DataAsset("Data/Ahead")]
+    public sealed class AheadCatalogue
+    {
+        public int defaultPlayer;
+    }
+
+    [Fact]
+    public void AnAssetReadAheadIsWhatItsFirstGetReturnsAndAResetForgetsIt()
+    {
+        Write("Ahead", """{ "defaultPlayer": 1 }""");
+        DataAssets.ReadAhead();
+        Write("Ahead", """{ "defaultPlayer": 2 }""");
+        Assert.Equal(1, DataAssets.Get<AheadCatalogue>("Data/Ahead")!.defaultPlayer);
+
+        DataAssets.ContentRoot = _root.Path;
+        DataAssets.ReadAhead();
+        DataAssets.Reset();
+        DataAssets.ContentRoot = _root.Path;
+        Assert.Equal(2, DataAssets.Get<AheadCatalogue>("Data/Ahead")!.defaultPlayer);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{ "defaultPlayer": "two" }""")]
+    [InlineData("""{ "defaultPlayer": 1, """)]
+    public void AFaultFoundAheadIsReportedByTheFirstGetAsAReadThereWould(string? json)
+    {
+        if (json != null) Write("Ahead", json);
+        var direct = Assert.Throws<DataAssetException>(() => DataAssets.Read<AheadCatalogue>("Data/Ahead")).Message;
+        DataAssets.ReadAhead();
+        // Mended after the read ahead: the first Get still reports what that read found, once.
+        Write("Ahead", """{ "defaultPlayer": 3 }""");
+        using var log = new Log.Capture();
+        Assert.Null(DataAssets.Get<AheadCatalogue>("Data/Ahead"));
+        Assert.Null(DataAssets.Get<AheadCatalogue>("Data/Ahead"));
+        var error = Assert.Single(log.Of(LogLevel.Error));
+        Assert.EndsWith(direct, error);
+        Assert.Equal(direct, DataAssets.ProblemOf("Data/Ahead"));
+    }
 }

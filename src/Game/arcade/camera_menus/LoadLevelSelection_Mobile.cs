@@ -12,7 +12,11 @@ public class LoadLevelSelection_Mobile : Component
     /// <summary>The running background load, once it has started.</summary>
     public SceneLoad? load;
 
-    public void loadScene() => StartRoutine(LoadAfterDelay());
+    public void loadScene()
+    {
+        Scenes.Prepare(sceneToLoad);
+        StartRoutine(LoadAfterDelay());
+    }
 
     private IEnumerator LoadAfterDelay()
     {

@@ -19,7 +19,12 @@ public class LoadingScreen_Mobile : Component
 
     private float _waited;
 
-    protected override void OnCreate() => StartRoutine(LoadAfterDelay());
+    protected override void OnCreate()
+    {
+        // The level is read while the delay runs, so its switch has little left to do.
+        Scenes.Prepare(sceneToLoad);
+        StartRoutine(LoadAfterDelay());
+    }
 
     private IEnumerator LoadAfterDelay()
     {
