@@ -44,18 +44,18 @@ public sealed class RaylibPainter : IMappedPainter
     {
         var tex = _textures.Get(sprite.Source);
         var src = new Rectangle(sprite.X, sprite.Y, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-        Raylib.DrawTexturePro(tex, src, Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
+        QuadLog.Draw(tex, src, Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
     }
 
     public void DrawSpritePart(Sprite sprite, float u0, float v0, float u1, float v1, float x, float y, float width, float height, EColor color)
     {
         var tex = _textures.Get(sprite.Source);
         var src = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + v0 * sprite.Height, (u1 - u0) * sprite.Width, (v1 - v0) * sprite.Height);
-        Raylib.DrawTexturePro(tex, src, Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
+        QuadLog.Draw(tex, src, Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
     }
 
     public void FillRect(float x, float y, float width, float height, EColor color) =>
-        Raylib.DrawTexturePro(_textures.White, new Rectangle(0, 0, 1, 1), Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
+        QuadLog.Draw(_textures.White, new Rectangle(0, 0, 1, 1), Snap(x, y, width, height), Vector2.Zero, 0f, WorldDrawer.ToRaylib(color));
 
     public void DrawRect(float x, float y, float width, float height, float thickness, EColor color) =>
         Raylib.DrawRectangleLinesEx(Snap(x, y, width, height), MathF.Max(1f, thickness * _s), WorldDrawer.ToRaylib(color));
@@ -145,7 +145,7 @@ public sealed class RaylibPainter : IMappedPainter
             if (g == null) continue;
             var sp = g.Sprite;
             if (sp.Width > 0 && sp.Height > 0)
-                Raylib.DrawTexturePro(_textures.Get(sp.Source), new Rectangle(sp.X, sp.Y, sp.Width, sp.Height),
+                QuadLog.Draw(_textures.Get(sp.Source), new Rectangle(sp.X, sp.Y, sp.Width, sp.Height),
                     new Rectangle(cx, cy, sp.Width * k, sp.Height * k), Vector2.Zero, 0f, tint);
             cx += g.Advance * k;
         }

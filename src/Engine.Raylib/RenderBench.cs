@@ -66,6 +66,100 @@ public static class RenderBench
         }
     }
 
+    /// <summary>A level's frames in the window beside bare Raylib drawing the same quads, in milliseconds.</summary>
+    public readonly record struct FrameFigures(double MedianMs, double P99Ms, double DrawMedianMs, double DrawP99Ms,
+        double BareMedianMs, double BareP99Ms, double QuadsPerFrame);
+
+    /// <summary>
+    /// Times <paramref name="measured"/> frames of a runtime drawing into the open window, unthrottled (after
+    /// <paramref name="warmUp"/> untimed ones): the whole frame and its drawing alone. In alternating blocks, the quads of an
+    /// untimed frame at the head of each block are drawn again through bare Raylib as many times, so both sides meet the same
+    /// load. Null when the runtime does not draw into a window.
+    /// </summary>
+    public static FrameFigures? MeasureFrames(Runtime rt, int warmUp = WarmUpFrames, int measured = MeasuredFrames)
+    {
+        if (!RaylibWindow.IsOpen || rt.Graphics is not RaylibGraphics graphics) return null;
+        var timed = new TimedGraphics(graphics);
+        rt.Graphics = timed;
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            Repeat(rt.Frame, warmUp);
+            var first = Copy(rt);
+            for (var i = 0; i < warmUp; i++) DrawBare(first);
+            var blocks = Math.Max(1, measured / Block);
+            var frames = new double[blocks * Block];
+            var draws = new double[frames.Length];
+            var bare = new double[frames.Length];
+            long quads = 0;
+            var tick = Stopwatch.Frequency / 1000.0;
+            for (var b = 0; b < blocks; b++)
+            {
+                var copied = Copy(rt);
+                quads += copied.Length;
+                for (var i = 0; i < Block; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    rt.Frame();
+                    frames[b * Block + i] = (Stopwatch.GetTimestamp() - t0) / tick;
+                    draws[b * Block + i] = timed.LastMs;
+                }
+                for (var i = 0; i < Block; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    DrawBare(copied);
+                    bare[b * Block + i] = (Stopwatch.GetTimestamp() - t0) / tick;
+                }
+            }
+            return new FrameFigures(Percentile(frames, 0.5), Percentile(frames, 0.99), Percentile(draws, 0.5), Percentile(draws, 0.99),
+                Percentile(bare, 0.5), Percentile(bare, 0.99), (double)quads / blocks);
+        }
+        finally
+        {
+            rt.Graphics = graphics;
+            Raylib.SetTargetFPS(60);
+        }
+    }
+
+    /// <summary>One frame of the runtime, with a copy of every textured quad it drew.</summary>
+    private static QuadLog.Quad[] Copy(Runtime rt)
+    {
+        QuadLog.Start();
+        try { rt.Frame(); }
+        finally { QuadLog.Stop(); }
+        return QuadLog.Last();
+    }
+
+    private static void DrawBare(QuadLog.Quad[] quads)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        foreach (var q in quads) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The value below which the given share of the samples fall (the samples are sorted in place).</summary>
+    public static double Percentile(double[] samples, double share)
+    {
+        Array.Sort(samples);
+        return samples[Math.Clamp((int)Math.Ceiling(samples.Length * share) - 1, 0, samples.Length - 1)];
+    }
+
+    /// <summary>Times each frame's drawing.</summary>
+    private sealed class TimedGraphics(RaylibGraphics inner) : IGraphicsDevice
+    {
+        public double LastMs { get; private set; }
+
+        public bool CloseRequested => inner.CloseRequested;
+
+        public void Render(Runtime runtime)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            inner.Render(runtime);
+            LastMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+    }
+
     private static void Repeat(Action frame, int count)
     {
         for (var i = 0; i < count; i++) frame();

@@ -103,12 +103,12 @@ internal sealed class WorldDrawer(TextureCache textures)
             var left = MathF.Round(sx - px * ew);
             var top = MathF.Round(sy - (1f - py) * eh);
             var dest = new Rectangle(left, top, MathF.Max(1f, MathF.Round(sx + (1f - px) * ew) - left), MathF.Max(1f, MathF.Round(sy + py * eh) - top));
-            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+            QuadLog.Draw(tex, src, dest, Vector2.Zero, 0f, tint);
         }
         else
         {
             var dest = new Rectangle(MathF.Round(sx), MathF.Round(sy), w, h);
-            Raylib.DrawTexturePro(tex, src, dest, new Vector2(px * w, (1f - py) * h), -it.Angle * 180f / MathF.PI, tint);
+            QuadLog.Draw(tex, src, dest, new Vector2(px * w, (1f - py) * h), -it.Angle * 180f / MathF.PI, tint);
         }
     }
 

@@ -48,6 +48,7 @@ public static class Bench
             else stderr.WriteLine("bench: no content folder; start-up figures skipped.");
             if (contentDir != null) AppStart(contentDir, window, Figure);
             if (window) HopQuest.RaylibBackend.RenderBench.Run(Figure);
+            if (window && contentDir != null) WindowLevels(contentDir, WindowLevelScenes, Figure, stderr);
         }
         finally { Log.ToStandardError = savedConsole; }
 
@@ -463,7 +464,8 @@ public static class Bench
                     && double.TryParse(r.Output.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.NaN);
                 if (!double.IsNaN(ms)) figure($"switch.{level}.firstInProcessMs", ms, "ms");
             }
-            if (window)
+            // Without a display the app would fall back to a headless run: no drawn frame to time.
+            if (window && HopQuest.RaylibBackend.RaylibDisplay.CanOpen(out _))
             {
                 var drawn = Seconds("--frames", "1", "--content", contentDir, "--data-dir", data);
                 if (!double.IsNaN(drawn)) figure("app.firstFrameWindowSeconds", drawn, "s");
@@ -472,6 +474,46 @@ public static class Bench
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A level of each world drawn in the window (bench --window).</summary>
+    public static readonly string[] WindowLevelScenes = ["savanna3", "snow4", "forest3", "volcano3", "Ice3", "Jungle2"];
+
+    /// <summary>
+    /// Each level played from its replay in a 1280x720 window, unthrottled: the median and p99 of the whole frame and of its
+    /// drawing, beside bare Raylib drawing the same quads in the same run. Without a display it says so and reports nothing.
+    /// </summary>
+    public static void WindowLevels(string contentDir, IReadOnlyList<string> levels, Action<string, double, string> figure, TextWriter stderr,
+        int warmUp = WarmUp, int measured = Measured)
+    {
+        var session = HopQuest.RaylibBackend.RaylibSession.TryOpen(out var why, "HopQuest bench");
+        if (session == null)
+        {
+            stderr.WriteLine($"bench --window: {why}; window figures skipped.");
+            return;
+        }
+        using (session)
+        {
+            foreach (var level in levels)
+            {
+                var replay = HopQuest.Game.LevelsReport.ReplayFile(contentDir, level);
+                OnFreshRuntime(contentDir, replay, rt =>
+                {
+                    if (!rt.Scenes.Exists(level)) return;
+                    session.Attach(rt, scripted: true);
+                    rt.Scenes.LoadNow(level);
+                    if (HopQuest.RaylibBackend.RenderBench.MeasureFrames(rt, warmUp, measured) is not { } f) return;
+                    figure($"window.{level}.medianMs", f.MedianMs, "ms");
+                    figure($"window.{level}.p99Ms", f.P99Ms, "ms");
+                    figure($"window.{level}.drawMedianMs", f.DrawMedianMs, "ms");
+                    figure($"window.{level}.drawP99Ms", f.DrawP99Ms, "ms");
+                    figure($"window.{level}.bareMedianMs", f.BareMedianMs, "ms");
+                    figure($"window.{level}.bareP99Ms", f.BareP99Ms, "ms");
+                    figure($"window.{level}.drawRatio", f.BareMedianMs > 0 ? f.DrawMedianMs / f.BareMedianMs : 0, "x");
+                    figure($"window.{level}.quads", f.QuadsPerFrame, "x");
+                });
+            }
         }
     }
 

@@ -66,3 +66,45 @@ public class BenchTests
         Assert.True(pass.MeanMs > 0 && pass.MeanMs <= pass.LongestMs, $"{pass}");
     }
 }
+
+/// <summary>bench --window: a level drawn in a window beside bare Raylib drawing the same quads, and a clean skip without a display.</summary>
+public sealed class WindowBenchTests
+{
+    private static List<(string Name, double Value)> Measure(out string err)
+    {
+        var figures = new List<(string, double)>();
+        var e = new StringWriter();
+        Bench.WindowLevels(SavedData.SavedDataFixture.ContentDir, ["savanna3"], (n, v, _) => figures.Add((n, v)), e, warmUp: 10, measured: 100);
+        err = e.ToString();
+        return figures;
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_figures_are_skipped_and_say_why()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var figures = Measure(out var err);
+            Assert.Empty(figures);
+            Assert.Contains("window figures skipped", err);
+            Assert.Contains("DISPLAY", err);
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", saved); }
+    }
+
+    [WindowFact]
+    public void A_level_drawn_in_a_window_reports_its_frames_beside_bare_drawing_of_the_same_quads()
+    {
+        var figures = Measure(out var err).ToDictionary(f => f.Name, f => f.Value);
+        Assert.True(figures.Count > 0, err);
+        double F(string name) => figures[$"window.savanna3.{name}"];
+        // A level view is hundreds of quads: tiles, things and the HUD.
+        Assert.True(F("quads") >= 50, $"{F("quads")} quads");
+        foreach (var (median, p99) in new[] { ("medianMs", "p99Ms"), ("drawMedianMs", "drawP99Ms"), ("bareMedianMs", "bareP99Ms") })
+            Assert.True(F(median) > 0 && F(median) <= F(p99), $"{median} {F(median)}, {p99} {F(p99)}");
+        Assert.True(F("drawMedianMs") <= F("medianMs"), "drawing is part of the frame");
+        Assert.Equal(F("drawMedianMs") / F("bareMedianMs"), F("drawRatio"), 6);
+    }
+}
