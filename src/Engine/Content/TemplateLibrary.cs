@@ -142,6 +142,13 @@ internal sealed class TemplateLibrary(string templatesDir, ContentFaults faults)
             problem = $"no template '{name}'";
             return null;
         }
+        return Build(name, file, early, out problem);
+    }
+
+    // Apart from the look-up above: its callback captures the name, and play looks templates up on every spawn.
+    private SceneObject? Build(string name, string file, PreparedFile? early, out string? problem)
+    {
+        problem = null;
         _loading.Add(name);
         var building = new Building(name);
         _building.Push(building);

@@ -54,7 +54,8 @@ public class TemplatePoolTests
         var taken = new SceneObject[4];
         void Cycle()
         {
-            for (var i = 0; i < taken.Length; i++) taken[i] = pool.Take(new Vector3(i, 0, 0), Quaternion.Identity);
+            // Looked up by name for every shot, as gameplay code does.
+            for (var i = 0; i < taken.Length; i++) taken[i] = Templates.Pool("test/Bullet")!.Take(new Vector3(i, 0, 0), Quaternion.Identity);
             runtime.Frame();
             for (var i = 0; i < taken.Length; i++) pool.Return(taken[i]);
             runtime.Frame();
