@@ -21,6 +21,9 @@ internal sealed class ComponentInfo
     public readonly bool HasLaterCollisionCalls;
     public readonly bool HasFirstFrame;
 
+    /// <summary>Whether it overrides the calls made on every step a contact lasts (physics skips them for those that do not).</summary>
+    public readonly bool HasCollisionContinue, HasTriggerContinue;
+
     private ComponentInfo(Type type)
     {
         Type = type;
@@ -34,6 +37,8 @@ internal sealed class ComponentInfo
             || Overrides(type, nameof(Component.OnCollisionEnd)) || Overrides(type, nameof(Component.OnTriggerBegin))
             || Overrides(type, nameof(Component.OnTriggerContinue)) || Overrides(type, nameof(Component.OnTriggerEnd));
         HasLaterCollisionCalls = Overrides(type, nameof(Component.OnCollisionContinue)) || Overrides(type, nameof(Component.OnCollisionEnd));
+        HasCollisionContinue = Overrides(type, nameof(Component.OnCollisionContinue));
+        HasTriggerContinue = Overrides(type, nameof(Component.OnTriggerContinue));
     }
 
     public static ComponentInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));

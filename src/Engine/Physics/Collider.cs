@@ -36,7 +36,7 @@ public abstract class Collider : Component
     internal float BuiltFriction, BuiltBounciness;
     internal Affine2 BuiltMap;
     private int _listenKey = -1;
-    private bool _hasCalls, _hasObjectHandler, _wantsEveryStep;
+    private bool _hasCalls, _hasObjectHandler, _wantsEveryStep, _collisionContinue, _triggerContinue;
 
     /// <summary>Whether any component that would receive this collider's calls wants them (cached by component counts).</summary>
     internal bool HasListeners(out bool objectHandler)
@@ -47,7 +47,7 @@ public abstract class Collider : Component
         if (key != _listenKey)
         {
             _listenKey = key;
-            _hasCalls = _hasObjectHandler = _wantsEveryStep = false;
+            _hasCalls = _hasObjectHandler = _wantsEveryStep = _collisionContinue = _triggerContinue = false;
             Scan(Object);
             if (bodyObj != null && bodyObj != Object) Scan(bodyObj);
         }
@@ -60,10 +60,16 @@ public abstract class Collider : Component
         foreach (var c in o.ComponentList)
         {
             if (c.Info.HasContactCalls) _hasCalls = true;
+            if (c.Info.HasCollisionContinue) _collisionContinue = true;
+            if (c.Info.HasTriggerContinue) _triggerContinue = true;
             if (c is IObjectContactHandler) _hasObjectHandler = true;
             if (c.Info.HasLaterCollisionCalls || c is IObjectContactHandler) _wantsEveryStep = true;
         }
     }
+
+    /// <summary>Whether any component that hears this collider's calls overrides the continue call of that kind.</summary>
+    /// <remarks>Read after <see cref="HasListeners"/>, which keeps the answer up to date.</remarks>
+    internal bool WantsContinue(bool trigger) => trigger ? _triggerContinue : _collisionContinue;
 
     /// <summary>Whether anyone here reads a touching pair's points after its first step.</summary>
     internal bool WantsPointsEveryStep()

@@ -34,6 +34,7 @@ internal sealed partial class ContactTracker
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactPair> _released = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly MoverIndex _movers = new();
     private int _stamp;
     private int _dispatching;
     private Collider? _scanning;
@@ -185,7 +186,7 @@ internal sealed partial class ContactTracker
     {
         var triggers = _world.Triggers;
         if (triggers.Count == 0) return;
-        GatherMovers();
+        _movers.Gather(_world.Bodies, _world.Native.ContactManager.BroadPhase);
         for (var i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -215,85 +216,10 @@ internal sealed partial class ContactTracker
         _scanFixture = null;
     }
 
-    // Fixtures of enabled moving bodies and their boxes this step, sorted by left edge.
-    private Fixture[] _moverFixtures = new Fixture[16];
-    private AABB[] _moverBoxes = new AABB[16];
-    private int _moverCount;
-    private float _widestMover;
-
-    private void GatherMovers()
-    {
-        _moverCount = 0;
-        _widestMover = 0f;
-        var bodies = _world.Bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (b.bodyType == BodyType.Static || b.Native is not { Enabled: true } n) continue;
-            n.GetTransform(out var xf);
-            var cs = b.Colliders;
-            for (var k = 0; k < cs.Count; k++)
-            {
-                var fixtures = cs[k].Fixtures;
-                for (var f = 0; f < fixtures.Count; f++)
-                {
-                    var fx = fixtures[f];
-                    if (fx.Body != n) continue;
-                    fx.Shape.ComputeAABB(out var box, ref xf, 0);
-                    for (var child = 1; child < fx.Shape.ChildCount; child++)
-                    {
-                        fx.Shape.ComputeAABB(out var more, ref xf, child);
-                        box.Combine(ref more);
-                    }
-                    AddMover(fx, box);
-                }
-            }
-        }
-    }
-
-    private void AddMover(Fixture fx, AABB box)
-    {
-        if (_moverCount == _moverFixtures.Length)
-        {
-            Array.Resize(ref _moverFixtures, _moverCount * 2);
-            Array.Resize(ref _moverBoxes, _moverCount * 2);
-        }
-        // Insertion keeps the list sorted by left edge (ties in body order).
-        var at = _moverCount++;
-        while (at > 0 && _moverBoxes[at - 1].LowerBound.X > box.LowerBound.X)
-        {
-            _moverFixtures[at] = _moverFixtures[at - 1];
-            _moverBoxes[at] = _moverBoxes[at - 1];
-            at--;
-        }
-        _moverFixtures[at] = fx;
-        _moverBoxes[at] = box;
-        _widestMover = MathF.Max(_widestMover, box.UpperBound.X - box.LowerBound.X);
-    }
-
     private void QueryMovers(ref AABB box)
     {
-        // Only movers whose left edge lies within the widest mover's width left of the box can reach it.
-        var from = FirstLeftEdgeAtLeast(box.LowerBound.X - _widestMover);
-        for (var m = from; m < _moverCount; m++)
-        {
-            ref var mb = ref _moverBoxes[m];
-            if (mb.LowerBound.X > box.UpperBound.X) break;
-            if (!AABB.TestOverlap(ref box, ref mb)) continue;
-            TriggerCandidate(_moverFixtures[m]);
-        }
-    }
-
-    private int FirstLeftEdgeAtLeast(float x)
-    {
-        int lo = 0, hi = _moverCount;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_moverBoxes[mid].LowerBound.X < x) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        var hits = _movers.Query(ref box);
+        for (var h = 0; h < hits; h++) TriggerCandidate(_movers.Hit(h));
     }
 
     private bool TriggerCandidate(Fixture other)
@@ -326,6 +252,12 @@ internal sealed partial class ContactTracker
     {
         var toA = p.A.Object != null && p.A.HasListeners(out _);
         var toB = p.B.Object != null && p.B.HasListeners(out _);
+        // A continue call nobody overrides would do nothing: it is not made.
+        if (kind == Kind.Continue)
+        {
+            toA = toA && p.A.WantsContinue(p.Trigger);
+            toB = toB && p.B.WantsContinue(p.Trigger);
+        }
         if (p.Trigger)
         {
             if (toA) SendTrigger(p.A, p.B, kind);

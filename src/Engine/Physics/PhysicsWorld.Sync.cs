@@ -212,7 +212,8 @@ public sealed partial class PhysicsWorld
             var carry = carried ? before.XY() - b.LastWritten.XY() : Vector2.Zero;
             if (pos != b.SyncedPosition || carry != Vector2.Zero)
                 t.Position = new Vector3(pos + carry, before.Z);
-            if (angle != b.SyncedAngle)
+            var turned = angle != b.SyncedAngle;
+            if (turned)
             {
                 // Under a mirrored parent a turn of the rotation-only world rotation draws the other way round.
                 var turn = angle - b.SyncedAngle;
@@ -222,7 +223,8 @@ public sealed partial class PhysicsWorld
             b.SyncedPosition = pos;
             b.SyncedAngle = angle;
             b.LastWritten = b.DrawTo = t.Position;
-            b.DrawAngleTo = Pose2D.Of(t).Angle;
+            // Only a turn or a carrying parent changes the world angle: moving the position leaves it as it was.
+            if (turned || carried) b.DrawAngleTo = Pose2D.Of(t).Angle;
             b.SeenVersion = t.Version;
             if (carry != Vector2.Zero) b.NeedsTeleport = true;
             var cs = b.Colliders;

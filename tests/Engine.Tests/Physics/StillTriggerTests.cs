@@ -47,6 +47,49 @@ public class StillTriggerTests
         Assert.Equal("TriggerBegin,TriggerContinue", log.Sequence("FarRight"));
         Assert.Equal("TriggerBegin,TriggerContinue,TriggerEnd", log.Sequence("Wide"));
     }
+
+    // Replays rely on the order contacts begin in: left to right across the area, movers level with each other in the
+    // order their bodies were made, whatever order they were made in.
+    [Fact]
+    public void Movers_entering_a_still_trigger_in_one_step_begin_left_to_right()
+    {
+        using var s = new PhysicsScene();
+        var area = s.Box("Area", Vector2.Zero, new Vector2(6, 6), trigger: true);
+        var log = area.AddComponent<ContactLog>();
+        (string Name, float X)[] made = [("C", 1.5f), ("A", -2f), ("Level1", 0.5f), ("B", -0.5f), ("Level2", 0.5f)];
+        var movers = new List<SceneObject>();
+        foreach (var (name, x) in made)
+        {
+            var o = s.Box(name, new Vector2(x, 20), new Vector2(0.5f, 0.5f), BodyType.Kinematic);
+            movers.Add(o);
+        }
+        s.Steps(2);
+        Assert.Empty(log.Calls);
+
+        for (var i = 0; i < made.Length; i++) movers[i].Transform.Position = new Vector3(made[i].X, i * 0.6f - 1.5f, 0);
+        s.Steps(1);
+
+        Assert.Equal(["TriggerBegin:A", "TriggerBegin:B", "TriggerBegin:Level1", "TriggerBegin:Level2", "TriggerBegin:C"], log.Calls);
+    }
+
+    // A fast mover's box in the broad phase reaches far along its path; only its shape overlapping the area counts.
+    [Theory]
+    [InlineData(30f, 1.4f, false)]
+    [InlineData(30f, 2.6f, true)]
+    [InlineData(-30f, -1.4f, false)]
+    public void A_fast_mover_begins_only_once_its_shape_reaches_a_still_trigger(float speed, float startX, bool begins)
+    {
+        using var s = new PhysicsScene();
+        var area = s.Box("Area", new Vector2(speed > 0 ? 3 : -3, 0), new Vector2(1, 1), trigger: true);
+        var log = area.AddComponent<ContactLog>();
+        var mover = s.Box("Mover", new Vector2(speed > 0 ? startX - 0.6f : startX + 0.6f, 0), new Vector2(0.2f, 0.2f), BodyType.Kinematic);
+        mover.GetComponent<Body>()!.Velocity = new Vector2(speed, 0);
+        s.Steps(1);
+
+        // One step of 0.6 units brings the mover to startX: its right (or left) edge is 0.1 further on.
+        Assert.Equal(startX, mover.Transform.Position.X, 3);
+        Assert.Equal(begins, log.Count("TriggerBegin") == 1);
+    }
 }
 
 /// <summary>Hears only the beginning of a collision, keeping what it was given.</summary>
