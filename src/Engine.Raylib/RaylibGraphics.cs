@@ -36,6 +36,9 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
     /// <summary>Textures uploaded so far (one per atlas or repeating texture).</summary>
     public int TextureCount => _textures.Count;
 
+    /// <summary>The <see cref="System.Diagnostics.Stopwatch"/> timestamp when the first frame was on screen; 0 before.</summary>
+    public long FirstFrameDrawnAt { get; private set; }
+
     /// <summary>Whether the last screenshot was written; null before any.</summary>
     public bool? LastScreenshotSaved { get; private set; }
 
@@ -65,6 +68,7 @@ public sealed class RaylibGraphics : IGraphicsDevice, IDisposable
             DrawBars();
             Raylib.EndDrawing();
         }
+        if (FirstFrameDrawnAt == 0) FirstFrameDrawnAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void DrawAll(Runtime runtime, ViewRect view, bool fillsTarget)

@@ -469,12 +469,31 @@ public static class Bench
             {
                 var drawn = Seconds("--frames", "1", "--content", contentDir, "--data-dir", data);
                 if (!double.IsNaN(drawn)) figure("app.firstFrameWindowSeconds", drawn, "s");
+                // The same start, to the moment its first frame was on screen (as the run logs it), without closing the window.
+                var onScreen = Median(() => RunApp("--frames", "1", "--content", contentDir, "--data-dir", data) is { Exit: 0 }
+                    ? FirstFrameLogged(Path.Combine(data, "hopquest.log")) : double.NaN);
+                if (!double.IsNaN(onScreen)) figure("app.firstDrawnFrameSeconds", onScreen, "s");
             }
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The seconds a run's log gives from its process's start to its first frame on screen; NaN without that line.</summary>
+    public static double FirstFrameLogged(string logFile)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(logFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return double.NaN; }
+        foreach (var line in lines)
+        {
+            if (!line.StartsWith(GameHost.FirstFrameLine + " ", StringComparison.Ordinal)) continue;
+            var words = line[(GameHost.FirstFrameLine.Length + 1)..].Split(' ');
+            if (double.TryParse(words[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) return s;
+        }
+        return double.NaN;
     }
 
     /// <summary>A level of each world drawn in the window (bench --window).</summary>

@@ -72,7 +72,19 @@ public static class GameHost
         {
             AudioCache.Folder = Path.Combine(dataDir, "audio-cache");
             ArtCache.Folder = Path.Combine(dataDir, "art-cache");
-            if (!Boot.LoadContent(contentDir, out var fault))
+            HopQuest.RaylibBackend.RaylibSession? window = null;
+            string? why = null;
+            string? fault;
+            if (!o.Headless && HopQuest.RaylibBackend.RaylibDisplay.CanOpen(out _))
+            {
+                // The window opens while the content loads on a worker: each takes about as long as the other.
+                var loading = Task.Run(() => Boot.LoadContent(contentDir, out var f) ? null : f);
+                try { window = HopQuest.RaylibBackend.RaylibSession.TryOpen(out why); }
+                finally { fault = loading.GetAwaiter().GetResult(); }
+            }
+            else fault = Boot.LoadContent(contentDir, out var f) ? null : f;
+            using var windowScope = window;
+            if (fault != null)
             {
                 stderr.WriteLine(fault);
                 return Failure;
@@ -94,12 +106,11 @@ public static class GameHost
                 input = Boot.LoadInputScript(o.InputFile);
             }
 
-            HopQuest.RaylibBackend.RaylibSession? window = null;
             var frames = o.Frames;
             if (!o.Headless)
             {
                 // Without a display we say so once and run headless; asked for nothing in particular, only briefly.
-                window = HopQuest.RaylibBackend.RaylibSession.TryOpen(out var why);
+                if (window == null && why == null) window = HopQuest.RaylibBackend.RaylibSession.TryOpen(out why);
                 if (window == null && frames == null && o.InputFile == null)
                 {
                     frames = NoDisplayFrames;
@@ -108,7 +119,6 @@ public static class GameHost
                 }
                 else if (window == null) stderr.WriteLine($"{why}: running headless.");
             }
-            using var windowScope = window;
             // Only a window plays sound aloud; a headless run knows each clip's length and renders nothing.
             if (window != null) Assets.RenderAudioInBackground();
 
@@ -191,6 +201,8 @@ public static class GameHost
             {
                 Preferences.Close();
             }
+            if (window != null && window.Graphics.FirstFrameDrawnAt != 0)
+                Log.Info($"{FirstFrameLine} {FirstFrameSeconds(window.Graphics.FirstFrameDrawnAt).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
 
             if (o.ReportFile != null)
             {
@@ -219,6 +231,17 @@ public static class GameHost
             HopQuest.Game.Assists.UseStored();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>How the log says when the first frame was on screen (the bench reads it back).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    /// <summary>Seconds from the start of this process to a <see cref="System.Diagnostics.Stopwatch"/> timestamp.</summary>
+    private static double FirstFrameSeconds(long timestamp)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var sinceStart = (DateTime.Now - self.StartTime).TotalSeconds;
+        return sinceStart - System.Diagnostics.Stopwatch.GetElapsedTime(timestamp).TotalSeconds;
     }
 
     /// <summary>Whether a run may start the system browser: a window run that no input script drives.</summary>
