@@ -258,12 +258,18 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a path of child names ("Arm/Hand").</summary>
     public Transform? Find(string path)
     {
+        // Walked piece by piece without splitting: play looks children up every frame.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
             Transform? next = null;
             foreach (var child in current.ChildList)
-                if (child.Object.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.Object.Name)) { next = child; break; }
             if (next == null) return null;
             current = next;
         }

@@ -109,4 +109,26 @@ public class TransformAndCopyTests
     [InlineData(0.25f, 0.15625f)]
     [InlineData(2f, 1f)]
     public void SmoothStepClampsAndEases(float t, float expected) => Assert.Equal(expected, Move.SmoothStep(0f, 1f, t), 5);
+    // Path, then the name of the object found ("" for none).
+    [Theory]
+    [InlineData("arm", "arm")]
+    [InlineData("arm/hand", "hand")]
+    [InlineData("/arm//hand/", "hand")]
+    [InlineData("arm/hand/finger", "")]
+    [InlineData("hand", "")]
+    [InlineData("ar", "")]
+    [InlineData("arm/han", "")]
+    [InlineData("", "body")]
+    public void FindWalksAPathOfChildNamesWithoutAllocating(string path, string found)
+    {
+        var rt = new Runtime();
+        var body = rt.CreateObject("body");
+        var arm = rt.CreateObject("arm", body.Transform);
+        rt.CreateObject("armour", body.Transform);
+        rt.CreateObject("hand", arm.Transform);
+        Assert.Equal(found, body.Transform.Find(path)?.Object.Name ?? "");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) body.Transform.Find(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
