@@ -128,6 +128,12 @@ public sealed class Animator : Component
         _values = new float[graph.Parameters.Count];
         for (var i = 0; i < _values.Length; i++) _values[i] = graph.Parameters[i].Default;
         _methodCache.Clear();
+        // What play reaches later is made now: each state's sprite list and the methods its events call.
+        foreach (var st in graph.States)
+        {
+            st.Sprites ??= new Sprite?[st.Frames.Length];
+            foreach (var (_, name) in st.Events) Methods(name);
+        }
         Enter(graph.StartState);
         return true;
     }

@@ -135,6 +135,27 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ReachingStatesAndEventsForTheFirstTimeAllocatesNothingOnceTheGraphIsBound()
+    {
+        var (rt, a, img) = Hero();
+        var feet = a.Object.AddComponent<Feet>();
+        var speed = Animator.ParameterId("Speed");
+        var hurt = Animator.ParameterId("Hurt");
+        rt.Run(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        a.SetFloat(speed, 1f);
+        rt.Run(10);
+        a.SetTrigger(hurt);
+        rt.Run(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        // Run, then Hurt, then Idle and straight back to Run: a footstep in each visit to Run.
+        Assert.Equal(2, feet.Steps);
+        Assert.Equal("Run", a.CurrentState);
+        Assert.Equal("t/run", img.sprite?.Name[..5]);
+    }
+
+    [Fact]
     public void AttachmentPointsFollowTheCurrentFrame()
     {
         var (rt, a, _) = Hero();
