@@ -12,7 +12,12 @@ public class TargetDetector : Component, IObjectContactHandler
     public List<SceneObject> objectsInTrigger = new();
     public bool wantToDetectPlayer;
 
-    protected override void OnCreate() => wantToDetectPlayer = tagsOfTargets.Contains("Player");
+    protected override void OnCreate()
+    {
+        wantToDetectPlayer = tagsOfTargets.Contains("Player");
+        // Room for a few at once before play, so the first arrival costs nothing.
+        objectsInTrigger.Capacity = Math.Max(objectsInTrigger.Capacity, 4);
+    }
 
     public void OnObjectContactBegin(ObjectContact contact)
     {

@@ -6,7 +6,18 @@ namespace TarvoSavedData;
 public static class SavePoints
 {
     /// <summary>The key of the scene active now.</summary>
-    public static string Key => (Runtime.HasCurrent ? Runtime.Current.Scenes.ActiveName : "") + "SavedPoint";
+    public static string Key => KeyOf(Runtime.HasCurrent ? Runtime.Current.Scenes.ActiveName : "");
+
+    // Flags are reached in play: each scene's key is built once.
+    private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
+
+    private static string KeyOf(string scene)
+    {
+        if (Keys.TryGetValue(scene, out var key)) return key;
+        key = scene + "SavedPoint";
+        Keys[scene] = key;
+        return key;
+    }
 
     public static void SetSavePoint(int savePointNumber) => Preferences.SetInt(Key, savePointNumber);
 
