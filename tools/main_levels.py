@@ -176,9 +176,11 @@ def templates():
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
+    # An enemy that falls in dies too: a boss knocked off its island still counts as beaten.
     t["DeadlyZone"] = {"name": "DeadlyZone", "components": [
         {"type": "BoxCollider", "size": [10, 2], "isTrigger": True},
-        {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True, "ignoreShields": True, "ignoreImmunityTime": True}]}
+        {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True, "ignoreShields": True, "ignoreImmunityTime": True},
+        {"type": "EnemyLifeReductor", "actionActivator": "TriggerContactBegins", "reduceAllHealth": True, "tagsThatActivatesTheAction": ["Enemy"]}]}
     t["IceSpikes"] = {"name": "IceSpikes", "components": [lf.trigger((0.9, 0.5)), {"type": "SpriteView", "sprite": "sprite:ice/icicle", "order": 4, "flipY": True},
                                                        {"type": "PlayerLifeReductor", "actionActivator": "TriggerContactBegins", "healthToReduce": 1}],
                       "scale": [0.9, 0.5, 1]}
@@ -434,7 +436,7 @@ def level(name, world_key, number, ident, p):
         lo, hi = boss_at
         objs.append({"template": "combat/WeaponPickup", "position": [lo - 5, top(lo - 5) + 0.9, 0],
                      "set": {"ObtainWeapon_OnTrigger": {"gunToObtain": 1}}})
-        objs.append({"id": "boss", "template": BOSSES[name], "position": [(lo + hi) / 2 + 3, top(lo) + 1.2, 0]})
+        objs.append({"id": "boss", "template": BOSSES[name], "position": [lo + 6, top(lo) + 1.2, 0]})
     scene = {"objects": objs}
     route = [f"# {name}: made by tools/levels.py with the level; the pilot walks and jumps the pits itself"]
     if p["death"] == "lose":
@@ -446,7 +448,7 @@ def level(name, world_key, number, ident, p):
         if boss_at and x == goal_x:
             lo, hi = boss_at
             route += ["# the rifle, then the boss from the near side of the first pit; the goal opens once it falls",
-                      f"go {lo - 5} {top(lo) + 0.7:.1f}", f"go {lo - 4} {top(lo) + 0.7:.1f}", f"fight {(lo + hi) / 2 + 3}"]
+                      f"go {lo - 5} {top(lo) + 0.7:.1f}", f"go {lo - 4} {top(lo) + 0.7:.1f}", f"fight {lo + 6}"]
         route.append(f"go {x} {top(x) + 0.7:.1f}")
         if x == saves[0] and p["death"] == "continue":
             after = min(q for q, _ in pits if q > x)

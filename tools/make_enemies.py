@@ -357,10 +357,12 @@ BOSS_SCORE = 4   # the "Boss" score type: a goal that needs it opens only after 
 def boss(name, kind, health, weapon, speed):
     """A boss: a large ground enemy that walks its arena, turns at its low walls, follows the character it sees and shoots
     at chest height; its big health bar rides over its head and its death raises the "Boss" score."""
-    b = ground_enemy(name, kind, {"followTarget": True, "targetDetector": "@zone", "constantMovement": True, "movementSpeed": speed,
-                                  "movementSpeedToFollow": speed * 1.6, "distanceOfTarget": 3.5, "followType": "FollowOnlyIfIsInDetectionZone",
+    # It stands still until it sees the character (as far off as the rifle reaches), then comes at it and turns at its
+    # island's edges.
+    b = ground_enemy(name, kind, {"followTarget": True, "targetDetector": "@zone", "constantMovement": True, "movementSpeed": 0,
+                                  "movementSpeedToFollow": speed, "distanceOfTarget": 3.5, "followType": "FollowOnlyIfIsInDetectionZone",
                                   "invertVelocityInLimit": True, "detectsGroundInFront": True, "detectsWallInFront": True},
-                     health=health, attack="zap", children=[zone(10, name + "Zone"), {"id": "hand", "name": "Hand", "position": [-1.25, -0.45, 0]}],
+                     health=health, attack="zap", children=[zone(16, name + "Zone"), {"id": "hand", "name": "Hand", "position": [-1.25, -0.45, 0]}],
                      extra=[{"type": "UseWeapon", "usedBy": "Enemy", "weaponPosition": "@hand", "weaponTypeToUse": "UseSpecificWeapon",
                              "weaponToUse": weapon, "automaticShootingWithTarget": True, "targetDetector": "@zone"},
                             {"type": "ScoreIncreaser_OnEnemyDies", "indexOfScoreselected": BOSS_SCORE, "valueToIncrease": 1}])
@@ -412,8 +414,9 @@ def templates():
                                                     "velocityOfMovement": 2.5, "originalVelocity": 2.5,
                                                     "trackingType": "FollowAlwaysIfDetects", "_zone": 5}, attack="bite"),
     }
-    t["IceBoss"] = boss("IceBoss", "yeti", 14, 6, 1.0)
-    t["JungleBoss"] = boss("JungleBoss", "ape", 18, 6, 1.3)
+    # The jungle's boss is tougher, quicker and fires more often (the "Boss gun").
+    t["IceBoss"] = boss("IceBoss", "yeti", 14, 6, 1.6)
+    t["JungleBoss"] = boss("JungleBoss", "ape", 18, 8, 2.0)
     t["Turret"] = {
         "generated": GEN, "name": "Turret", "tag": "Enemy", "layer": "Enemy",
         "components": [

@@ -19,7 +19,7 @@ public class CombatContentTests : SavedDataFixture
     [Fact]
     public void Stored_ammunition_keeps_its_numbers_and_new_entries_come_last()
     {
-        Assert.Equal(["Pistol", "Rifle", "Grenade launcher", "Sword", "Unlimited blaster", "Timed grenade", "Enemy gun", "Enemy gun that halts"], _catalogue.weaponNames);
+        Assert.Equal(["Pistol", "Rifle", "Grenade launcher", "Sword", "Unlimited blaster", "Timed grenade", "Enemy gun", "Enemy gun that halts", "Boss gun"], _catalogue.weaponNames);
         Assert.Equal(["Pellet", "Fast round", "Grenade", "Bouncing grenade", "Enemy shot"], _catalogue.bulletNames);
         Assert.Equal(BulletData.Type.Grenade, _catalogue.bulletData[2].bulletType);
         Assert.Equal(BulletData.ActivationMode.WhenItIsInstantiated, _catalogue.bulletData[2].activationMode);

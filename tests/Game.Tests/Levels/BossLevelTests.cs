@@ -148,6 +148,32 @@ public class BossLevelTests
     [Theory]
     [InlineData("Ice5")]
     [InlineData("Jungle4")]
+    public void A_boss_that_falls_off_its_island_dies_in_the_deadly_zone_and_still_opens_the_goal(string scene) => InLevel(scene, runtime =>
+    {
+        var boss = Boss(runtime);
+        var pit = Assert.Single(runtime.FindComponents<EnemyLifeReductor>(), r => r.reduceAllHealth && r.GetComponent<PlayerLifeReductor>() is { reduceAllHealth: true });
+        var at = pit.Transform.Position;
+        // Under the ground, just over the zone that runs the level's whole width.
+        boss.Transform.Position = new Vector3(boss.Transform.Position.X, at.Y + 1.6f, 0f);
+        var flags = boss.GetComponent<Enemy>()!;
+        var died = -1;
+        for (var i = 0; i < 60 && died < 0; i++)
+        {
+            runtime.Frame();
+            if (flags.GetStateValue(EnemyStatesEnum.EnemyDie)) died = i;
+        }
+        Assert.True(died >= 0, $"the boss is at {boss.Transform.Position}, the zone at {at}");
+        Frames(runtime, 2);
+        Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+        var goal = GoalWithAllButTheBoss(runtime);
+        goal.WinTheLevel();
+        Frames(runtime, 2);
+        Assert.True(runtime.FindComponent<GameOverManager>()!.finishLevel);
+    });
+
+    [Theory]
+    [InlineData("Ice5")]
+    [InlineData("Jungle4")]
     public void The_boss_is_large_shows_its_wounds_and_shoots_at_the_character_it_sees(string scene) => InLevel(scene, runtime =>
     {
         var boss = Boss(runtime);
@@ -170,10 +196,12 @@ public class BossLevelTests
         var flags = boss.GetComponent<Enemy>()!;
         var attacks = 0;
         var towards = 0;
+        var facingLeft = 0;
         for (var i = 0; i < 240; i++)
         {
             runtime.Frame();
             if (flags.GetStateValue(EnemyStatesEnum.EnemyAttack)) attacks++;
+            if (flags.GetStateValue(EnemyStatesEnum.EnemyDirectionIsLeft)) facingLeft++;
             foreach (var shot in runtime.FindComponents<BulletOfWeapon>())
                 if (shot.GetComponent<PlayerLifeReductor>() != null && shot.GetComponent<Body>() is { } b
                     && MathF.Sign(b.Velocity.X) == MathF.Sign(hero.Transform.Position.X - shot.Transform.Position.X))
@@ -181,6 +209,6 @@ public class BossLevelTests
         }
         Assert.True(attacks > 0, "the boss never attacked");
         Assert.True(towards > 0, "no shot flew at the character");
-        Assert.True(flags.GetStateValue(EnemyStatesEnum.EnemyDirectionIsLeft));
+        Assert.True(facingLeft > 120, $"the boss faced the character {facingLeft} frames of 240");
     });
 }
