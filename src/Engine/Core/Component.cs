@@ -133,6 +133,9 @@ public abstract class Component
     /// <summary>Takes the template component's settings and a fresh copy's state again, without allocating.</summary>
     protected internal virtual void ResetToCopyOf(Component template) { }
 
+    /// <summary>On a copy made ahead and kept for reuse: makes now what its first enabling would allocate.</summary>
+    protected internal virtual void PrepareSpare() { }
+
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
     /// <summary>Takes the settings of another component of the same type (object copies). By default every public field and every [Setting] field.</summary>

@@ -24,6 +24,9 @@ internal sealed class ComponentInfo
     /// <summary>Whether it overrides the calls made on every step a contact lasts (physics skips them for those that do not).</summary>
     public readonly bool HasCollisionContinue, HasTriggerContinue;
 
+    /// <summary>Template settings marked with <see cref="KeepSparesAttribute"/>, and how many copies each keeps ready.</summary>
+    public readonly (FieldInfo Field, int Count)[] SpareFields;
+
     private ComponentInfo(Type type)
     {
         Type = type;
@@ -39,6 +42,10 @@ internal sealed class ComponentInfo
         HasLaterCollisionCalls = Overrides(type, nameof(Component.OnCollisionContinue)) || Overrides(type, nameof(Component.OnCollisionEnd));
         HasCollisionContinue = Overrides(type, nameof(Component.OnCollisionContinue));
         HasTriggerContinue = Overrides(type, nameof(Component.OnTriggerContinue));
+        var spares = new List<(FieldInfo, int)>();
+        foreach (var f in ObjectCopier.SettingFields(type))
+            if (f.FieldType == typeof(SceneObject) && f.GetCustomAttribute<KeepSparesAttribute>() is { Count: > 0 } keep) spares.Add((f, keep.Count));
+        SpareFields = spares.ToArray();
     }
 
     public static ComponentInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));

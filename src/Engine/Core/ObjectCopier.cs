@@ -4,6 +4,16 @@ using System.Reflection;
 
 namespace HopQuest.Engine;
 
+/// <summary>
+/// On a template setting: this many copies of the template are made ahead, when the component is created, and kept
+/// for reuse, so spawning them in play allocates nothing (only for templates whose copies can be renewed).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class KeepSparesAttribute(int count) : Attribute
+{
+    public int Count { get; } = count;
+}
+
 /// <summary>Marks a non-public field as a setting: scene files may set it and object copies take it.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SettingAttribute : Attribute;

@@ -133,6 +133,7 @@ public sealed partial class Runtime
     {
         if (comp.Created) return;
         comp.Created = true;
+        if (comp.Info.SpareFields.Length > 0) KeepSparesFor(comp);
         try { comp.OnCreate(); }
         catch (Exception e) { ReportError(comp, e); }
     }
@@ -294,8 +295,68 @@ public sealed partial class Runtime
     private readonly Dictionary<SceneObject, bool> _reusable = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, Stack<SceneObject>> _spares = new(ReferenceEqualityComparer.Instance);
 
+    // Copies of each template made for reuse so far, in play or waiting.
+    private readonly Dictionary<SceneObject, int> _kept = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Copies of templates kept for reuse, waiting (tests).</summary>
     internal int SpareCount(SceneObject template) => _spares.TryGetValue(template, out var s) ? s.Count : 0;
+
+    /// <summary>
+    /// Makes copies of a template ahead until this runtime has made <paramref name="count"/> for reuse, so that many can be
+    /// in play at once without a new copy; the templates those copies keep spares of get theirs too. Only templates whose
+    /// copies can be renewed; never while a scene is being built.
+    /// </summary>
+    public void KeepSpares(SceneObject template, int count)
+    {
+        if (!template.IsTemplate || template.Destroyed || _building > 0 || !IsReusable(template)) return;
+        var made = _kept.GetValueOrDefault(template);
+        if (made >= count) return;
+        _kept[template] = count;
+        if (!_spares.TryGetValue(template, out var stack)) _spares[template] = stack = new Stack<SceneObject>(count);
+        for (; made < count; made++) stack.Push(MakeSpare(template));
+        KeepSparesOfTree(template);
+    }
+
+    private void KeepSparesFor(Component comp)
+    {
+        foreach (var (field, count) in comp.Info.SpareFields)
+            if (field.GetValue(comp) is SceneObject { IsTemplate: true } template) KeepSpares(template, count);
+    }
+
+    private void KeepSparesOfTree(SceneObject obj)
+    {
+        foreach (var comp in obj.ComponentList)
+            if (comp.Info.SpareFields.Length > 0) KeepSparesFor(comp);
+        foreach (var child in obj.Transform.ChildList) KeepSparesOfTree(child.Object);
+    }
+
+    // A copy that never enters the scene: it waits as a retired copy does, its lifecycle still to come.
+    private SceneObject MakeSpare(SceneObject template)
+    {
+        SceneObject copy;
+        BeginBuild();
+        try
+        {
+            copy = ObjectCopier.Copy(this, template, null);
+            copy.SetActiveRaw(false);
+        }
+        finally { EndBuild(); }
+        _roots.Remove(copy);
+        copy.ReuseTemplate = template;
+        MarkSpare(copy);
+        return copy;
+    }
+
+    private static void MarkSpare(SceneObject obj)
+    {
+        obj.DestroyRequested = true;
+        foreach (var comp in obj.ComponentList)
+        {
+            comp.DestroyRequested = true;
+            comp.PrepareSpare();
+        }
+        foreach (var child in obj.Transform.ChildList) MarkSpare(child.Object);
+    }
 
     private bool IsReusable(SceneObject template)
     {
@@ -565,7 +626,11 @@ public sealed partial class Runtime
         try
         {
             var copy = ObjectCopier.Copy(this, original, parent);
-            if (reusable) copy.ReuseTemplate = original;
+            if (reusable)
+            {
+                copy.ReuseTemplate = original;
+                _kept[original] = _kept.GetValueOrDefault(original) + 1;
+            }
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;
             return copy;

@@ -185,6 +185,9 @@ public sealed class Body : Component
 
     protected internal override bool Reusable => true;
 
+    // The library body it will join the world with (a new body and a revived one hold the same).
+    protected internal override void PrepareSpare() => Kept ??= NativeBodyReset.NewBody();
+
     protected internal override void ResetToCopyOf(Component template)
     {
         var t = (Body)template;

@@ -132,6 +132,30 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
+    /// <summary>The fixtures its first enabling on its body would build, made now and waiting as fixtures taken off do.</summary>
+    protected internal override void PrepareSpare()
+    {
+        Body? owner = null;
+        for (var t = Transform; t != null && owner == null; t = t.Parent)
+            foreach (var comp in t.Object.ComponentList)
+                if (comp is Body { Enabled: true } b) { owner = b; break; }
+        // A collider without a body builds a body of its own each time, and nothing of that is kept.
+        if (owner == null || Spare.Count > 0) return;
+        var map = Affine2.Of(Transform).Relative(Pose2D.Of(owner.Transform));
+        var shapes = new List<Shape>(1);
+        BuildShapes(map, isTrigger ? 0f : 1f, shapes);
+        foreach (var s in shapes)
+        {
+            var f = new AFixture(s) { Tag = this, IsSensor = isTrigger, Friction = friction, Restitution = bounciness };
+            // What a fixture put back is reset from is made now too, not at the first use.
+            FixtureReset.ToFresh(f);
+            Spare.Add(f);
+        }
+        SpareMap = map;
+        SpareTrigger = isTrigger;
+        KeepShapeSettings();
+    }
+
     /// <summary>The base settings and a new collider's state, for a kept copy taken again (see <see cref="Component.ResetToCopyOf"/>).</summary>
     private protected void ResetColliderTo(Collider t)
     {

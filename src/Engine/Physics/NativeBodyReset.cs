@@ -41,6 +41,13 @@ internal static class NativeBodyReset
 
     private static readonly ABody Fresh = new();
 
+    /// <summary>A body for a copy made ahead; the state it is reset from is made now too, not at its first use.</summary>
+    public static ABody NewBody()
+    {
+        _ = Fresh;
+        return new ABody();
+    }
+
     /// <summary>False when the body is still in a world or holds fixtures, joints or contacts (it is then not reused).</summary>
     public static bool CanReset(ABody b) => b.World == null && b.FixtureList.Count == 0 && b.JointList == null && b.ContactList == null;
 

@@ -12,7 +12,7 @@ public class Arrow_Mobile : Component
     public AudioClip? knockBackSfx;
     public float knockBackSfxVolume = 1f;
     public Shake_Mobile? shakeController;
-    public SceneObject? bloodEffect;
+    [KeepSpares(2)] public SceneObject? bloodEffect;
 
     private Body? _body;
 

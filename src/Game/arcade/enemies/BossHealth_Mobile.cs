@@ -9,7 +9,7 @@ namespace Norvik.HopQuest2D;
 public abstract class BossHealth_Mobile : Component, IDamageable_Mobile
 {
     public int enemyHealth = 4;
-    public SceneObject? deathEffect;
+    [KeepSpares(1)] public SceneObject? deathEffect;
     public int pointsOnDeath = 100;
     public AudioClip? knockBackSfx;
     public float knockBackSfxVolume = 1f;

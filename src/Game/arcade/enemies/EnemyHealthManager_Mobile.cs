@@ -6,7 +6,7 @@ namespace Norvik.HopQuest2D;
 public class EnemyHealthManager_Mobile : Component, IDamageable_Mobile
 {
     public int enemyHealth = 4;
-    public SceneObject? deathEffect;
+    [KeepSpares(2)] public SceneObject? deathEffect;
     public int pointsOnDeath = 100;
     public AudioClip? knockBackSfx;
     public float knockBackSfxVolume = 1f;

@@ -12,7 +12,7 @@ public class TikiTurret_Mobile : Component
     public float shotDelay;
     public float timeBetweenShots = 1f;
     public float timestamp;
-    public SceneObject? arrow;
+    [KeepSpares(6)] public SceneObject? arrow;
 
     protected override void OnFrame()
     {

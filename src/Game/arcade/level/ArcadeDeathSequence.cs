@@ -12,9 +12,9 @@ public abstract class ArcadeDeathSequence : Component
 {
     public SceneObject? MENUDEAD;
     public SceneObject? currentCheckPoint;
-    public SceneObject? deathParticle;
+    [KeepSpares(2)] public SceneObject? deathParticle;
     public SceneObject? respawnEffect;
-    public SceneObject? respawnParticle;
+    [KeepSpares(1)] public SceneObject? respawnParticle;
     public int pointsPenaltyOnDeath = 25;
     public float respawnDelay = 2f;
     public AudioClip? deadSfx;

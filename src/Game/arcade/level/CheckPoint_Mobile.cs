@@ -9,7 +9,7 @@ public class CheckPoint_Mobile : Component
     public LevelManager_Mobile? levelManager;
     public SceneObject? desactivatedCheck;
     public SceneObject? activatedCheck;
-    public SceneObject? checkParticles;
+    [KeepSpares(2)] public SceneObject? checkParticles;
 
     protected override void OnCreate() => levelManager ??= Runtime.FindComponent<LevelManager_Mobile>(true);
 

@@ -7,7 +7,7 @@ public class BoxScript_Mobile : ArcadeBreakable
 {
     public SceneObject? coinBox;
     public int boxStrength;
-    public SceneObject? crateEffects;
+    [KeepSpares(2)] public SceneObject? crateEffects;
     public int pointsOnBreak = 30;
     public AudioClip? crateSfx;
     public float crateSfxVolume = 1f;

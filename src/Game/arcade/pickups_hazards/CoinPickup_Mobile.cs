@@ -8,7 +8,7 @@ public class CoinPickup_Mobile : Component
     public int pointToAdd = 50;
     public AudioClip? coinSfx;
     public float coinSfxVolume = 1f;
-    public SceneObject? starsParticle;
+    [KeepSpares(6)] public SceneObject? starsParticle;
     public int numberOfCoins = 1;
 
     private bool _taken;

@@ -8,7 +8,7 @@ public class GemsPickUp_Mobile : Component
     public int pointToAdd = 100;
     public AudioClip? gemSfx;
     public float gemSfxVolume = 1f;
-    public SceneObject? gemsParticle;
+    [KeepSpares(3)] public SceneObject? gemsParticle;
     public int numberOfGems = 1;
 
     private bool _taken;

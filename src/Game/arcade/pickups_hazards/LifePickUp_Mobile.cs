@@ -8,7 +8,7 @@ public class LifePickUp_Mobile : Component
     /// <summary>A setting the pickup never reads.</summary>
     public int pointToAdd = 100;
     public LifeManager_Mobile? lifeSystem;
-    public SceneObject? lifeParticle;
+    [KeepSpares(2)] public SceneObject? lifeParticle;
     public AudioClip? lifeSfx;
     public float lifeSfxVolume = 1f;
 

@@ -6,7 +6,7 @@ namespace Norvik.HopQuest2D;
 public class MineExplosive_Mobile : Component
 {
     public float secondsToDestroy;
-    public SceneObject? explosionEffect;
+    [KeepSpares(2)] public SceneObject? explosionEffect;
     public AudioClip? explosionSfx;
     public float explosionSfxVolume = 1f;
 

@@ -7,7 +7,7 @@ public class RockScript_Mobile : ArcadeBreakable
 {
     public SceneObject? gemRock;
     public int rockStrength;
-    public SceneObject? rockEffects;
+    [KeepSpares(2)] public SceneObject? rockEffects;
     public int pointsOnRockBreak = 30;
     public AudioClip? rockSfx;
     public float rockSfxVolume = 1f;

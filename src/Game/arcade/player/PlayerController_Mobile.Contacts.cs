@@ -15,15 +15,15 @@ public partial class PlayerController_Mobile
     public float walledSfxVolume = 1f;
     public ParticleSystem? landedParticles;
     public ParticleSystem? walledParticles;
-    public SceneObject? hitParticle;
+    [KeepSpares(2)] public SceneObject? hitParticle;
     public ParticleSystem? healthParticle;
     public ParticleSystem? tokenParticles;
-    public SceneObject? waterParticles;
-    public SceneObject? waterEnterParticles;
+    [KeepSpares(5)] public SceneObject? waterParticles;
+    [KeepSpares(5)] public SceneObject? waterEnterParticles;
     public Transform? waterEffects;
     public bool vortexIntro;
     public Vector3 targetScale;
-    public SceneObject? travelCharacter;
+    [KeepSpares(1)] public SceneObject? travelCharacter;
 
     private SceneObject? _groundedEffect;
     private SceneObject? _landedEffect;

@@ -22,7 +22,7 @@ public partial class PlayerController_Mobile : Component
     public float jumpPushForce = 10f;
     public float jumpForce = 700f;
     public Transform? weapon0FirePoint;
-    public SceneObject? wp0FireBall;
+    [KeepSpares(8)] public SceneObject? wp0FireBall;
     public float fireRate;
     public bool shootShake;
     public AudioClip? shotSfx;

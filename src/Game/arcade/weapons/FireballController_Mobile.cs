@@ -7,8 +7,8 @@ public class FireballController_Mobile : Component
 {
     public float speed = 30f;
     public PlayerController_Mobile? player;
-    public SceneObject? enemyDeathEffect;
-    public SceneObject? impactEffect;
+    [KeepSpares(2)] public SceneObject? enemyDeathEffect;
+    [KeepSpares(6)] public SceneObject? impactEffect;
     public int pointsForKill = 250;
     public float rotationSpeed;
     public int damageToGive = 1;

@@ -9,8 +9,8 @@ namespace Norvik.HopQuest2D;
 /// </summary>
 public abstract class PickupWeapon_Mobile : Component
 {
-    public SceneObject? muzzleFlashRight;
-    public SceneObject? muzzleFlashLeft;
+    [KeepSpares(3)] public SceneObject? muzzleFlashRight;
+    [KeepSpares(3)] public SceneObject? muzzleFlashLeft;
     public float timeBetweenShots = 0.3333f;
     public float timestamp;
     public PlayerController_Mobile? player;

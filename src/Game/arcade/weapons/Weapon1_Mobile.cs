@@ -6,8 +6,8 @@ namespace Norvik.HopQuest2D;
 public class Weapon1_Mobile : PickupWeapon_Mobile
 {
     public Transform? weapon1FirePoint;
-    public SceneObject? wp1FireBall;
-    public SceneObject? wp1FireBallRight;
+    [KeepSpares(8)] public SceneObject? wp1FireBall;
+    [KeepSpares(8)] public SceneObject? wp1FireBallRight;
     public float wp1ShotDelay;
     public float wp1ShotDelayCounter;
     public AudioClip? wp1ShotSfx;

@@ -6,8 +6,8 @@ namespace Norvik.HopQuest2D;
 public class Weapon2_Mobile : PickupWeapon_Mobile
 {
     public Transform? weapon2FirePoint;
-    public SceneObject? wp2FireBall;
-    public SceneObject? wp2FireBallRight;
+    [KeepSpares(8)] public SceneObject? wp2FireBall;
+    [KeepSpares(8)] public SceneObject? wp2FireBallRight;
     public float wp2ShotDelay;
     public float wp2ShotDelayCounter;
     public AudioClip? wp2ShotSfx;

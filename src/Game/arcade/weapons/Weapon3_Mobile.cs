@@ -8,8 +8,8 @@ namespace Norvik.HopQuest2D;
 public class Weapon3_Mobile : OneShotWeapon_Mobile
 {
     public Transform? weapon3FirePoint;
-    public SceneObject? wp3FireBall;
-    public SceneObject? wp3FireBallRight;
+    [KeepSpares(8)] public SceneObject? wp3FireBall;
+    [KeepSpares(8)] public SceneObject? wp3FireBallRight;
     public float wp3ShotDelay;
     public float wp3ShotDelayCounter;
     public AudioClip? wp3ShotSfx;

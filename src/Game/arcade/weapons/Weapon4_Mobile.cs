@@ -6,8 +6,8 @@ namespace Norvik.HopQuest2D;
 public class Weapon4_Mobile : OneShotWeapon_Mobile
 {
     public Transform? weapon4FirePoint;
-    public SceneObject? wp4FireBall;
-    public SceneObject? wp4FireBallRight;
+    [KeepSpares(8)] public SceneObject? wp4FireBall;
+    [KeepSpares(8)] public SceneObject? wp4FireBallRight;
     public float wp4ShotDelay;
     public float wp4ShotDelayCounter;
     public AudioClip? wp4ShotSfx;
