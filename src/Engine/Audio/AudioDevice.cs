@@ -40,10 +40,19 @@ public sealed class NullAudio : IAudioDevice
         public float Position { get; internal set; }
     }
 
-    private readonly List<Voice> _voices = new();
+    // As many voices as the mixer lets sound at once by default are made with the device, so the first sounds of play
+    // cost nothing either.
+    private const int Reserve = 32;
+
+    private readonly List<Voice> _voices = new(Reserve);
     // Ended voices are kept for the next sound, so a one-shot costs nothing once play has started a few.
-    private readonly Stack<Voice> _free = new();
+    private readonly Stack<Voice> _free = new(Reserve);
     private int _nextId;
+
+    public NullAudio()
+    {
+        for (var i = 0; i < Reserve; i++) _free.Push(new Voice());
+    }
 
     public bool IsAvailable => true;
 

@@ -28,6 +28,8 @@ public sealed partial class Runtime
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        // Made now rather than on the first sound, which may come in the middle of play.
+        _mixer = new AudioMixer(this);
         // The overlay is drawn from one place; a new runtime must not show the last one's commands.
         Overlay.Reset();
         _current = this;

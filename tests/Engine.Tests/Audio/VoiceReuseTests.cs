@@ -77,4 +77,30 @@ public sealed class VoiceReuseTests : IDisposable
         for (var i = 0; i < 16; i++) rt.Frame();
         Assert.Empty(device.Voices);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(24)]
+    public void The_first_sounds_of_a_run_allocate_nothing_either(int atOnce)
+    {
+        // The code itself runs once first, on a runtime and device of its own.
+        var warm = new Runtime { AudioDevice = new NullAudio() };
+        warm.CreateObject("Warm").AddComponent<AudioSource>().PlayOneShot(Clip("warm", 1f));
+        warm.Frame();
+        var rt = new Runtime();
+        var device = new NullAudio();
+        rt.AudioDevice = device;
+        var clip = Clip("coin", 1f);
+        var speaker = rt.CreateObject("Speaker").AddComponent<AudioSource>();
+        // A level always has its render world (cameras and sprites); sounds read the camera from it.
+        _ = rt.Render;
+        rt.Frame();
+        rt.Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < atOnce; i++) speaker.PlayOneShot(clip);
+        rt.Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(atOnce, device.Voices.Count);
+    }
 }
