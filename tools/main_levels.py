@@ -311,7 +311,7 @@ def level(name, world_key, number, ident, p):
         {"id": "wallR", "name": "WallRight", "layer": "Ground", "position": [full - 0.5, 10, 0], "components": [{"type": "BoxCollider", "size": [1, 24]}]},
         {"id": "player", "template": "main/Characters", "position": [2, top(2) + 0.75, 0],
          "set": {c: {"PlayerLifeManager": lf.life_settings({"health": "bar"})} for c in ("Hopper/", "Pip/", "Juniper/", "Bolt/")}},
-        hud(name, ident, hint_of(p["gem_goal"], name in BOSSES)),
+        hud(name, ident, hint_of(p["gem_goal"], name in BOSSES), missing_of(p["gem_goal"]) if name in BOSSES else None),
         {"id": "continue", "template": "level_flow/ContinueWindow"},
         {"id": "finished", "template": "main/LevelFinished"},
         {"id": "end", "name": "FinishLevelController", "components": [{
@@ -470,12 +470,20 @@ def hint_of(gems, boss):
             (True, True): "Every gem and the boss open the goal"}.get((gems, boss), "Every gem opens the goal")
 
 
-def hud(name, ident, hint="Every gem opens the goal"):
+def missing_of(gems):
+    """The boss levels' hint names only what is still missing, one phrase per condition of the goal (gems first)."""
+    return (["find every gem ({0} of {1})"] if gems else []) + ["beat the boss"]
+
+
+def hud(name, ident, hint="Every gem opens the goal", missing=None):
     h = lf.hud({"health": "bar"})
     for c in h["children"]:
         if c.get("id") == "hint":
             c["children"] = []
             c["components"][1]["text"] = hint
+            if missing:
+                c["components"][0]["sizeDelta"] = [1100, 48]
+                c["components"].append({"type": "MissingScoresHint", "goal": "@goal", "messages": missing, "ending": " to open the goal"})
     tip = lf.text("Tip", "", (0, 140), (900, 48), 30, "#fff4d0")
     tip["active"] = False
     tip["children"] = [dict(lf.text("TipText", "", (0, 0), (900, 48), 30, "#fff4d0"), id="tipText")]

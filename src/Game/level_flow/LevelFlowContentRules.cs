@@ -22,6 +22,12 @@ public static class LevelFlowContentRules
                     if (ComponentRegistry.Find(name) == null)
                         faults.Add($"{file}: {manager.Object.Name}: GameOverManager.componentsOfPlayerToDisable[{i}]: \"{name}\" is not a component type");
                 }
+            foreach (var hint in runtime.FindComponents<MissingScoresHint>(true))
+            {
+                if (hint.goal == null) faults.Add($"{file}: {hint.Object.Name}: MissingScoresHint.goal: no goal to name the missing scores of");
+                else if (hint.messages.Count != hint.goal.dataTypeSeleced.Count)
+                    faults.Add($"{file}: {hint.Object.Name}: MissingScoresHint.messages: {hint.messages.Count} phrases for the {hint.goal.dataTypeSeleced.Count} conditions of the goal");
+            }
             foreach (var b in runtime.FindComponents<SceneLoadingButton>(true))
             {
                 var target = b switch

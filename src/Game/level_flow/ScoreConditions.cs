@@ -5,25 +5,27 @@ public static class ScoreConditions
 {
     public static bool Hold(List<int> dataTypeSeleced, List<int> indexOfScoreselected, List<int> minimumScore)
     {
-        string? level = null;
         for (var i = 0; i < dataTypeSeleced.Count; i++)
-        {
-            // Lists of different lengths: a condition without its score type or minimum cannot hold.
-            if (i >= indexOfScoreselected.Count || i >= minimumScore.Count) return false;
-            var type = indexOfScoreselected[i];
-            float value;
-            switch (dataTypeSeleced[i])
-            {
-                case 0: value = Scores.Accumulated.GetAccumulated(type); break;
-                case 1: value = Scores.Score.GetScoreOfLevel(type); break;
-                case 2:
-                    level ??= Levels.GetLevelIdentificationOfCurrentScene();
-                    value = Scores.Score.GetBestScoreOfLevel(type, level);
-                    break;
-                default: return false;
-            }
-            if (!(value >= minimumScore[i])) return false;
-        }
+            if (!HoldsAt(i, dataTypeSeleced, indexOfScoreselected, minimumScore)) return false;
         return true;
+    }
+
+    /// <summary>Whether condition <paramref name="i"/> of the list holds.</summary>
+    public static bool HoldsAt(int i, List<int> dataTypeSeleced, List<int> indexOfScoreselected, List<int> minimumScore) =>
+        ValueAt(i, dataTypeSeleced, indexOfScoreselected, minimumScore) is { } value && value >= minimumScore[i];
+
+    /// <summary>The value condition <paramref name="i"/> tests; null when the condition cannot hold (lists of different
+    /// lengths, so no score type or minimum, or an unknown kind of value).</summary>
+    public static float? ValueAt(int i, List<int> dataTypeSeleced, List<int> indexOfScoreselected, List<int> minimumScore)
+    {
+        if (i >= dataTypeSeleced.Count || i >= indexOfScoreselected.Count || i >= minimumScore.Count) return null;
+        var type = indexOfScoreselected[i];
+        return dataTypeSeleced[i] switch
+        {
+            0 => Scores.Accumulated.GetAccumulated(type),
+            1 => Scores.Score.GetScoreOfLevel(type),
+            2 => Scores.Score.GetBestScoreOfLevel(type, Levels.GetLevelIdentificationOfCurrentScene()),
+            _ => null,
+        };
     }
 }

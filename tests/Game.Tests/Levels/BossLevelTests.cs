@@ -107,6 +107,41 @@ public class BossLevelTests
         Assert.Equal(0f, Scores.Accumulated.GetAccumulated(BossScore));
     });
 
+    // Which conditions of the goal to meet before touching it, and the phrases the hint should then show.
+    [Theory]
+    [InlineData("Ice5", false, false, "Beat the boss to open the goal")]
+    [InlineData("Jungle4", false, false, "Find every gem (0 of {0}) and beat the boss to open the goal")]
+    [InlineData("Jungle4", true, false, "Beat the boss to open the goal")]
+    [InlineData("Jungle4", false, true, "Find every gem (0 of {0}) to open the goal")]
+    public void The_hint_names_only_what_is_still_missing(string scene, bool gems, bool boss, string expected) => InLevel(scene, runtime =>
+    {
+        var goal = Assert.Single(runtime.FindComponents<WinLevel>());
+        var gemsNeeded = 0;
+        for (var i = 0; i < goal.indexOfScoreselected.Count; i++)
+            if (goal.indexOfScoreselected[i] != BossScore)
+            {
+                gemsNeeded = goal.minimumScore[i];
+                if (gems) Scores.Score.SetScoreOfLevel(goal.indexOfScoreselected[i], gemsNeeded);
+            }
+        var foe = Boss(runtime);
+        if (boss) Hitter(runtime, all: true).ReduceFixedLenthLifeToMonster(foe, foe.GetComponent<Enemy>());
+        Frames(runtime, 2);
+        goal.WinTheLevel();
+        Frames(runtime, 2);
+        var hint = goal.objToActivateIfDontHaveScores!;
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, gemsNeeded), hint.GetComponent<Text>()!.Shown.ToString());
+        Assert.False(runtime.FindComponent<GameOverManager>()!.finishLevel);
+        if (boss || gems || gemsNeeded == 0) return;
+
+        // While it is up, beating the boss leaves only the gems in it.
+        Hitter(runtime, all: true).ReduceFixedLenthLifeToMonster(foe, foe.GetComponent<Enemy>());
+        Frames(runtime, 3);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Find every gem (0 of {0}) to open the goal", gemsNeeded),
+            hint.GetComponent<Text>()!.Shown.ToString());
+    });
+
     [Theory]
     [InlineData("Ice5", true)]
     [InlineData("Jungle4", true)]
