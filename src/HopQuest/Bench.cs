@@ -418,7 +418,7 @@ public static class Bench
 
     /// <summary>
     /// The built app started as a new process, medians of three: a bare --help, the first headless frame, and with a window the
-    /// first drawn frame (its audio cache warm from the run before).
+    /// first drawn frame (its art and audio caches warm from the runs before).
     /// </summary>
     private static void AppStart(string contentDir, bool window, Action<string, double, string> figure)
     {
@@ -454,6 +454,8 @@ public static class Bench
             }
             double Seconds(params string[] args) => Median(() => RunApp(args) is { Exit: 0 } r ? r.Seconds : double.NaN);
             var help = Seconds("--help");
+            // An untimed start first fills the data folder's art and audio caches, as any start after the first finds them.
+            RunApp("--headless", "--frames", "1", "--content", contentDir, "--data-dir", data);
             var headless = Seconds("--headless", "--frames", "1", "--content", contentDir, "--data-dir", data);
             if (!double.IsNaN(help)) figure("app.helpSeconds", help, "s");
             if (!double.IsNaN(headless)) figure("app.firstFrameHeadlessSeconds", headless, "s");

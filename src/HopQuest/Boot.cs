@@ -23,6 +23,16 @@ public static class Boot
     /// <summary>Loads project settings and art; false with a message naming the file when that fails.</summary>
     public static bool LoadContent(string contentDir, out string fault)
     {
+        // Art and sound load on a worker beside the rest (neither needs the other); the load is whole before this returns.
+        // Asked of the assets themselves: anything else in the process that loads or clears them makes a run load them again.
+        // Bad art files are logged by the loader and do not stop the game.
+        var assets = Assets.LoadedFrom != contentDir ? Task.Run(() => Assets.LoadAll(contentDir, ArtFaults)) : Task.CompletedTask;
+        try { return LoadSettings(contentDir, out fault); }
+        finally { assets.GetAwaiter().GetResult(); }
+    }
+
+    private static bool LoadSettings(string contentDir, out string fault)
+    {
         fault = "";
         RegisterTypes();
         var project = Path.Combine(contentDir, "project.json");
@@ -31,12 +41,6 @@ public static class Boot
         catch (ContentException e) { fault = e.Message; return false; }
         if (!File.Exists(Path.Combine(contentDir, "build.json"))) { fault = $"{Path.Combine(contentDir, "build.json")} does not exist."; return false; }
         DataAssets.ContentRoot = contentDir;
-        // Asked of the assets themselves: anything else in the process that loads or clears them makes a run load them again.
-        if (Assets.LoadedFrom != contentDir)
-        {
-            // Bad art files are logged by the loader and do not stop the game.
-            Assets.LoadAll(contentDir, ArtFaults);
-        }
         var inputFile = Path.Combine(contentDir, "input.json");
         if (File.Exists(inputFile))
         {
