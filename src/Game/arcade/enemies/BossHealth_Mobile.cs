@@ -21,7 +21,7 @@ public abstract class BossHealth_Mobile : Component, IDamageable_Mobile
     {
         enemyHealth -= damageToGive;
         CombatFx.PlayAtCamera(knockBackSfx, knockBackSfxVolume, Transform.Position);
-        if (Object.ActiveInHierarchy) StartRoutine(CombatFx.Flash(this, _flashSpeed, _lengthOfTimeToFlash), "Flash");
+        if (Object.ActiveInHierarchy) StartDetachedRoutine(CombatFx.Flash(this, _flashSpeed, _lengthOfTimeToFlash), "Flash");
     }
 
     protected override void OnPhysicsStep()

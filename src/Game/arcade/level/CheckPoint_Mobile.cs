@@ -11,13 +11,32 @@ public class CheckPoint_Mobile : Component
     public SceneObject? activatedCheck;
     [KeepSpares(2)] public SceneObject? checkParticles;
 
-    protected override void OnCreate() => levelManager ??= Runtime.FindComponent<LevelManager_Mobile>(true);
+    private string? _message;
+    private System.Numerics.Vector3 _messageAt;
+
+    protected override void OnCreate()
+    {
+        levelManager ??= Runtime.FindComponent<LevelManager_Mobile>(true);
+        Message();
+    }
+
+    // The log line is made when the checkpoint is created, and again only if it has moved since.
+    private string Message()
+    {
+        var p = Transform.Position;
+        if (_message == null || p != _messageAt)
+        {
+            _message = "Activated Checkpoint" + PositionText(p);
+            _messageAt = p;
+        }
+        return _message;
+    }
 
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.Object.Name != "Player") return;
         if (levelManager != null) levelManager.currentCheckPoint = Object;
-        Log.Info("Activated Checkpoint" + PositionText(Transform.Position));
+        Log.Info(Message());
         desactivatedCheck?.SetActive(false);
         if (activatedCheck != null) Instantiate(activatedCheck, Transform.Position, Transform.Rotation);
         if (checkParticles != null) Instantiate(checkParticles, Transform.Position, Transform.Rotation);

@@ -29,13 +29,10 @@ public class Bounce_Mobile : Component
         if (body != null) body.Velocity = new Vector2(body.Velocity.X, jumpHeight);
         ArcadeSound.AtCamera(bounceSfx, bounceSfxVolume, this);
         myAnim?.SetTrigger(BounceTrigger);
-        StartRoutine(Buzz(), nameof(Buzz));
+        StartDetachedRoutine(Buzz(), nameof(Buzz));
     }
 
-    private IEnumerator Buzz()
-    {
-        boingBuzz = true;
-        yield return Wait.Seconds(0.2f);
-        boingBuzz = false;
-    }
+    private static readonly Action<Component, bool> SetBuzz = static (c, on) => ((Bounce_Mobile)c).boingBuzz = on;
+
+    private IEnumerator Buzz() => ArcadeSteps.Pulse(this, SetBuzz, 0.2f);
 }

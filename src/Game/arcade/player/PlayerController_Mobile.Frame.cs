@@ -187,7 +187,7 @@ public partial class PlayerController_Mobile
         if (controllerActive)
         {
             if (Input.GetKeyUp(Key.F) && !TouchingWall && canShot) weapon0Shooting = false;
-            if (Input.GetKeyDown(Key.F) && !TouchingWall && canShot && Time.GameTime > timeToFire) BasicShot(fromPhysicsStep: false);
+            if (Input.GetKeyDown(Key.F) && !TouchingWall && canShot && Time.GameTime > timeToFire) BasicShot();
         }
 
         // 18. Horizontal motion and knock-back.

@@ -186,20 +186,16 @@ public partial class PlayerController_Mobile : Component
     }
 
     /// <summary>Marks the player as shooting for a tenth of a second.</summary>
-    public IEnumerator ShootCounter()
-    {
-        weapon0Shooting = true;
-        yield return Wait.Seconds(0.1f);
-        weapon0Shooting = false;
-    }
+    public IEnumerator ShootCounter() => ArcadeSteps.Pulse(this, SetShooting, 0.1f);
 
-    private void BasicShot(bool fromPhysicsStep)
+    private static readonly Action<Component, bool> SetShooting = static (c, on) => ((PlayerController_Mobile)c).weapon0Shooting = on;
+
+    private void BasicShot()
     {
         Shoot();
         // A fire rate of 0 would make 1/rate infinite and allow one shot per level; treat it as no limit.
         timeToFire = fireRate > 0f ? Time.GameTime + 1f / fireRate : Time.GameTime;
-        if (fromPhysicsStep) StartRoutine(ShootCounter(), nameof(ShootCounter));
-        else StartRoutine(nameof(ShootCounter));
+        StartDetachedRoutine(ShootCounter(), nameof(ShootCounter));
         PlaySound(shotSfx, shotSfxVolume);
         myAnim?.SetTrigger(_fire);
         if (shootShake && ShakeController != null)
@@ -229,7 +225,7 @@ public partial class PlayerController_Mobile : Component
         else if (_sinceGround < float.MaxValue) _sinceGround += Time.PhysicsStep;
         facingRight = GraphicsScaleX > 0f;
         if (controllerActive && VirtualInput.GetButtonDown("Fire1") && Time.GameTime > timeToFire && canShot && !TouchingWall)
-            BasicShot(fromPhysicsStep: true);
+            BasicShot();
     }
 
     private bool AnySpecialWeaponInHand() =>

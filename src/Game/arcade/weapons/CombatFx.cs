@@ -46,15 +46,8 @@ internal static class CombatFx
     /// <summary>Blinks the owner's sprite off and on: five waits of <paramref name="blinkTime"/>, ending visible.</summary>
     public static IEnumerator Flash(Component owner, float duration, float blinkTime)
     {
-        var view = owner.GetComponent<SpriteView>() ?? owner.GetComponentInChildren<SpriteView>(true);
-        duration -= Time.DeltaTime;
         // With flashes off it still blinks, but slowly rather than as a strobe.
         if (!HopQuest.Game.Assists.Flashes) blinkTime = MathF.Max(blinkTime, SlowBlink);
-        for (var i = 0; i < 5; i++)
-        {
-            if (view != null) view.Enabled = i % 2 == 1;
-            yield return Wait.Seconds(blinkTime);
-        }
-        if (view != null) view.Enabled = true;
+        return ArcadeSteps.Blink(owner, blinkTime);
     }
 }
