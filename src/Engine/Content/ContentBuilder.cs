@@ -36,8 +36,8 @@ internal sealed partial class ContentBuilder : IReferenceScope
 
     private void Fault(string path, string message) => _cx.Fault(path, message);
 
-    /// <summary>A scene file: {"objects": [...]}.</summary>
-    public void BuildScene(JsonElement root)
+    /// <summary>A scene file: {"objects": [...]}; its roots go under <paramref name="under"/> when given (a staged scene).</summary>
+    public void BuildScene(JsonElement root, Transform? under = null)
     {
         if (root.ValueKind != JsonValueKind.Object) { Fault("", "expected an object with \"objects\""); return; }
         foreach (var p in root.EnumerateObject())
@@ -51,7 +51,7 @@ internal sealed partial class ContentBuilder : IReferenceScope
             if (p.Name != "objects") { Fault(p.Name, $"unknown property '{p.Name}'"); continue; }
             if (p.Value.ValueKind != JsonValueKind.Array) { Fault("objects", "expected a list of objects"); continue; }
             var i = 0;
-            foreach (var o in p.Value.EnumerateArray()) ReadObjectGuarded(o, JsonPaths.Index("objects", i++), null, false, "Object");
+            foreach (var o in p.Value.EnumerateArray()) ReadObjectGuarded(o, JsonPaths.Index("objects", i++), under, false, "Object");
         }
         ApplyPending();
     }

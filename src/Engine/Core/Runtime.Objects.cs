@@ -35,6 +35,24 @@ public sealed partial class Runtime
         return obj;
     }
 
+    /// <summary>
+    /// An object outside the scene (no root, never active) to build a coming scene under, ahead of its switch: what is
+    /// made under it gets no calls and no lookup finds it until <see cref="AdoptStaged"/>.
+    /// </summary>
+    internal SceneObject NewStagingHolder() => new(this, "staged scene");
+
+    /// <summary>Makes the objects built under a staging holder the scene's roots, in order, as if built now.</summary>
+    internal void AdoptStaged(SceneObject holder)
+    {
+        foreach (var top in holder.Transform.ChildList.ToArray())
+        {
+            var obj = top.Object;
+            obj.Transform.DetachRaw();
+            _roots.Add(obj);
+            if (_building > 0) _built.Add(obj);
+        }
+    }
+
     /// <summary>Objects created between begin and end get their lifecycle only at the end (scene loading, copying).</summary>
     internal void BeginBuild() => _building++;
 

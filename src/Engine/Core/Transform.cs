@@ -232,6 +232,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>Attaches under a parent keeping local values, with no lifecycle effects (object construction).</summary>
+    /// <summary>Leaves the parent keeping local values, with no lifecycle effects (a staged scene joining).</summary>
+    internal void DetachRaw()
+    {
+        _parent?._children?.Remove(this);
+        _parent = null;
+        MarkChanged();
+    }
+
     internal void SetParentRaw(Transform parent)
     {
         _parent?._children?.Remove(this);

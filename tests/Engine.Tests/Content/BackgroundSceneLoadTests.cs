@@ -35,9 +35,15 @@ public class BackgroundSceneLoadTests
         return (rt, source);
     }
 
-    private static ContentScenePreparation WorkerFinished(SceneLoad load)
+    // The worker starts after the load's first frames; then it is given the time real frames would leave it.
+    private static ContentScenePreparation WorkerFinished(Runtime rt, SceneLoad load, List<float> progress)
     {
         var prep = Assert.IsType<ContentScenePreparation>(load.Preparation);
+        for (var i = 0; i < 2; i++)
+        {
+            rt.Frame();
+            progress.Add(load.Progress);
+        }
         Assert.True(SpinWait.SpinUntil(() => prep.WorkerDone, TimeSpan.FromSeconds(20)));
         return prep;
     }
@@ -58,21 +64,25 @@ public class BackgroundSceneLoadTests
         var (rt, source) = Start(content);
         if (preparedEarly) Assert.True(rt.Scenes.Prepare("Level"));
         var load = rt.Scenes.LoadInBackground("Level")!;
-        WorkerFinished(load);
+        var progress = new List<float>();
+        var prep = WorkerFinished(rt, load, progress);
         // Everything the switch needs was read already: the files may go.
         File.Delete(Path.Combine(content.Dir, "scenes", "Level.json"));
         File.Delete(Path.Combine(content.Dir, "templates", "T.json"));
         File.Delete(Path.Combine(content.Dir, "templates", "U.json"));
-        var progress = new List<float>();
-        for (var i = 0; i < 9; i++)
+        while (progress.Count < 9)
         {
             rt.Frame();
             progress.Add(load.Progress);
             Assert.Equal("Loader", rt.Scenes.ActiveName);
         }
         Assert.Equal(Enumerable.Range(1, 9).Select(i => i / 10f), progress);
+        // Templates and the scene's objects are built before the switch frame, the objects out of every lookup.
         Assert.True(source.TemplateLibrary.IsLoaded("T"));
         Assert.True(source.TemplateLibrary.IsLoaded("U"));
+        Assert.True(prep.IsStaged);
+        Assert.Equal(["LoaderRoot"], RootNames(rt));
+        Assert.Null(rt.FindComponent<LoaderProbe>(includeInactive: true));
         rt.Frame();
         Assert.True(load.IsDone);
         Assert.Equal("Level", rt.Scenes.ActiveName);
@@ -81,6 +91,67 @@ public class BackgroundSceneLoadTests
         var probe = rt.Roots[0].Transform.ChildList[0].Object.GetComponent<LoaderProbe>();
         Assert.Equal(2f, probe!.speed);
         Assert.True(rt.Roots[0].ActiveInHierarchy);
+    }
+
+    // Every object of the scene, in order, with its flags, placement and every public field of every component
+    // (references by the path of what they point at).
+    private static List<string> Dump(Runtime rt)
+    {
+        var lines = new List<string>();
+        foreach (var root in rt.Roots)
+            if (!root.IsDestroyed) DumpObject(root, root.Name, lines);
+        return lines;
+    }
+
+    private static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.Object) + "/" + o.Name : o.Name;
+
+    private static string Show(object? v) => v switch
+    {
+        null => "null",
+        SceneObject o => "obj:" + PathOf(o),
+        Component c => "comp:" + PathOf(c.Object) + ":" + c.GetType().Name,
+        GameEvent e => "event:" + string.Join(",", e.Bindings.Select(b => Show(b.Target) + "." + b.Method)),
+        string t => '"' + t + '"',
+        System.Collections.IEnumerable list => "[" + string.Join(",", list.Cast<object?>().Select(Show)) + "]",
+        _ => v.ToString() ?? "",
+    };
+
+    private static void DumpObject(SceneObject o, string path, List<string> lines)
+    {
+        var t = o.Transform;
+        lines.Add($"{path} self={o.ActiveSelf} live={o.ActiveInHierarchy} tag={o.Tag} layer={o.Layer} at={t.LocalPosition} turn={t.LocalRotation} scale={t.LocalScale}");
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Transform) continue;
+            var fields = c.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public);
+            lines.Add($"  {c.GetType().Name} enabled={c.Enabled} " + string.Join(" ", fields.Select(f => f.Name + "=" + Show(f.GetValue(c)))));
+        }
+        foreach (var child in t.ChildList) DumpObject(child.Object, path + "/" + child.Object.Name, lines);
+    }
+
+    [Fact]
+    public void A_scene_built_ahead_is_the_scene_a_direct_load_builds()
+    {
+        List<string> direct;
+        using (var f = new Fixture("Level"))
+        {
+            Assert.Empty(f.Source.Faults.Items);
+            direct = Dump(f.Runtime);
+        }
+        using var ahead = new Fixture("Other");
+        var load = ahead.Runtime.Scenes.LoadInBackground("Level")!;
+        var prep = WorkerFinished(ahead.Runtime, load, new List<float>());
+        var staged = false;
+        while (!load.IsDone)
+        {
+            staged |= prep.IsStaged;
+            ahead.Runtime.Frame();
+        }
+        Assert.True(staged);
+        Assert.Equal("Level", ahead.Runtime.Scenes.ActiveName);
+        Assert.Empty(ahead.Source.Faults.Items);
+        Assert.Equal(direct, Dump(ahead.Runtime));
+        Assert.Contains(direct, l => l.Contains("speedSeenOnCreate=16", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -95,12 +166,23 @@ public class BackgroundSceneLoadTests
         direct.Scenes.LoadNow("Level");
         Assert.Contains(directSource.Faults.Items, f => f.StartsWith(fault, StringComparison.Ordinal));
 
-        var (rt, source) = Start(content);
-        var load = rt.Scenes.LoadInBackground("Level")!;
-        for (var i = 0; i < 10; i++) rt.Frame();
-        Assert.True(load.IsDone);
-        Assert.Equal("Level", rt.Scenes.ActiveName);
-        Assert.Equal(directSource.Faults.Items, source.Faults.Items);
+        // Read and built ahead, or switched to before the worker is through: the same faults either way.
+        foreach (var ready in new[] { true, false })
+        {
+            var (rt, source) = Start(content);
+            var load = rt.Scenes.LoadInBackground("Level")!;
+            var frames = new List<float>();
+            if (ready) WorkerFinished(rt, load, frames);
+            while (frames.Count < 10)
+            {
+                rt.Frame();
+                frames.Add(load.Progress);
+            }
+            Assert.True(load.IsDone);
+            Assert.Equal("Level", rt.Scenes.ActiveName);
+            // Templates built ahead report their own faults before the scene's, so only the order may differ.
+            Assert.Equal(string.Join("\n", directSource.Faults.Items.Order(StringComparer.Ordinal)), string.Join("\n", source.Faults.Items.Order(StringComparer.Ordinal)));
+        }
     }
 
     [Theory]
