@@ -107,6 +107,80 @@ public class BossLevelTests
         Assert.Equal(0f, Scores.Accumulated.GetAccumulated(BossScore));
     });
 
+    [Fact]
+    public void A_death_after_the_kill_goes_on_from_the_flag_with_the_boss_still_beaten() => InLevel("Ice5", runtime =>
+    {
+        var hero = Player.instance!;
+        var flag = runtime.FindComponents<SavePoint>().OrderBy(p => p.Transform.Position.X).Last();
+        hero.Transform.Position = flag.Transform.Position;
+        Frames(runtime, 5);
+        var boss = Boss(runtime);
+        Hitter(runtime, all: true).ReduceFixedLenthLifeToMonster(boss, boss.GetComponent<Enemy>());
+        Frames(runtime, (int)(boss.timeToDestroyObjWhenDie * 60) + 10);
+        Assert.True(boss.Object.IsDestroyed);
+
+        // Into the deadly zone: a life lost, the continue window, and back at the flag.
+        var zone = Assert.Single(runtime.FindComponents<EnemyLifeReductor>(), r => r.GetComponent<PlayerLifeReductor>() is { reduceAllHealth: true });
+        hero.Transform.Position = new Vector3(flag.Transform.Position.X, zone.Transform.Position.Y + 1f, hero.Transform.Position.Z);
+        var end = runtime.FindComponent<GameOverManager>()!;
+        for (var i = 0; i < 120 && !end.uIConfirmContinue!.ActiveSelf; i++) runtime.Frame();
+        Assert.True(end.uIConfirmContinue!.ActiveSelf, "no continue window after the fall");
+        runtime.FindComponent<ButtonToReappearPlayerInSavePoint>()!.Click();
+        Frames(runtime, 5);
+        Assert.True(Vector3.Distance(hero.Transform.Position, flag.Transform.Position) < 1.5f, $"the character is at {hero.Transform.Position}");
+
+        Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+        Assert.Empty(Array.FindAll(runtime.FindComponents<ScoreIncreaser_OnEnemyDies>(), a => a.indexOfScoreselected == BossScore));
+        GoalWithAllButTheBoss(runtime).WinTheLevel();
+        Frames(runtime, 2);
+        Assert.True(end.finishLevel);
+    });
+
+    // The shipped replays beat the boss on their way to the goal: the boss score is in when the level is won.
+    [Theory]
+    [InlineData("Ice5")]
+    [InlineData("Jungle4")]
+    public void The_replay_beats_the_boss_before_it_wins(string scene)
+    {
+        var content = PlayerContent.Root();
+        var data = Path.Combine(Path.GetTempPath(), "hq-boss-replay-" + Guid.NewGuid().ToString("N"));
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var script = InputScript.Load(Path.Combine(content, "replays", scene + ".input"));
+        var runtime = Boot.CreateRuntime(content, script, new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(data);
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+            var boss = Boss(runtime);
+            var flags = boss.GetComponent<Enemy>()!;
+            var startY = boss.Transform.Position.Y;
+            var deathY = float.NaN;
+            var died = -1;
+            var frame = 0;
+            for (; frame < 5000 && !PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel); frame++)
+            {
+                runtime.Frame();
+                if (died < 0 && !boss.Object.IsDestroyed && flags.GetStateValue(EnemyStatesEnum.EnemyDie))
+                {
+                    died = frame;
+                    deathY = boss.Transform.Position.Y;
+                }
+            }
+            Assert.True(PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel), "the replay never won");
+            // Shot down (not dropped into a pit), some time before the win, and paid once.
+            Assert.InRange(died, 1, frame - 60);
+            Assert.InRange(deathY, startY - 0.3f, startY + 0.3f);
+            Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Preferences.Reset();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     // Which conditions of the goal to meet before touching it, and the phrases the hint should then show.
     [Theory]
     [InlineData("Ice5", false, false, "Beat the boss to open the goal")]
