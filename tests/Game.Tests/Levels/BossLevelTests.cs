@@ -12,13 +12,15 @@ public class BossLevelTests
 {
     private const int BossScore = 4;
 
-    private static void InLevel(string scene, Action<Runtime> body)
+    // The level in a fresh data directory, two frames in; with its replay when asked.
+    private static void InLevel(string scene, Action<Runtime> body, bool replay = false)
     {
         var content = PlayerContent.Root();
         var data = Path.Combine(Path.GetTempPath(), "hq-boss-" + Guid.NewGuid().ToString("N"));
         StaticState.ResetAll();
         Assert.True(Boot.LoadContent(content, out var fault), fault);
-        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        IInputSource input = replay ? InputScript.Load(Path.Combine(content, "replays", scene + ".input")) : new NoInput();
+        var runtime = Boot.CreateRuntime(content, input, new NullGraphics(), new FixedClock(), 0);
         Preferences.Open(data);
         try
         {
@@ -140,46 +142,29 @@ public class BossLevelTests
     [Theory]
     [InlineData("Ice5")]
     [InlineData("Jungle4")]
-    public void The_replay_beats_the_boss_before_it_wins(string scene)
+    public void The_replay_beats_the_boss_before_it_wins(string scene) => InLevel(scene, runtime =>
     {
-        var content = PlayerContent.Root();
-        var data = Path.Combine(Path.GetTempPath(), "hq-boss-replay-" + Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        var script = InputScript.Load(Path.Combine(content, "replays", scene + ".input"));
-        var runtime = Boot.CreateRuntime(content, script, new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(data);
-        try
+        var boss = Boss(runtime);
+        var flags = boss.GetComponent<Enemy>()!;
+        var startY = boss.Transform.Position.Y;
+        var deathY = float.NaN;
+        var died = -1;
+        var frame = 0;
+        for (; frame < 5000 && !PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel); frame++)
         {
-            runtime.Scenes.LoadNow(scene);
-            var boss = Boss(runtime);
-            var flags = boss.GetComponent<Enemy>()!;
-            var startY = boss.Transform.Position.Y;
-            var deathY = float.NaN;
-            var died = -1;
-            var frame = 0;
-            for (; frame < 5000 && !PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel); frame++)
+            runtime.Frame();
+            if (died < 0 && !boss.Object.IsDestroyed && flags.GetStateValue(EnemyStatesEnum.EnemyDie))
             {
-                runtime.Frame();
-                if (died < 0 && !boss.Object.IsDestroyed && flags.GetStateValue(EnemyStatesEnum.EnemyDie))
-                {
-                    died = frame;
-                    deathY = boss.Transform.Position.Y;
-                }
+                died = frame;
+                deathY = boss.Transform.Position.Y;
             }
-            Assert.True(PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel), "the replay never won");
-            // Shot down (not dropped into a pit), some time before the win, and paid once.
-            Assert.InRange(died, 1, frame - 60);
-            Assert.InRange(deathY, startY - 0.3f, startY + 0.3f);
-            Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
         }
-        finally
-        {
-            StaticState.ResetAll();
-            Preferences.Reset();
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
-    }
+        Assert.True(PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel), "the replay never won");
+        // Shot down on its island (not dropped into a pit), some time before the win, and paid once.
+        Assert.InRange(died, 1, frame - 60);
+        Assert.InRange(deathY, startY - 0.3f, startY + 0.3f);
+        Assert.Equal(1f, Scores.Score.GetScoreOfLevel(BossScore));
+    }, replay: true);
 
     // Which conditions of the goal to meet before touching it, and the phrases the hint should then show.
     [Theory]
