@@ -87,6 +87,7 @@ public sealed partial class Runtime
         comp.Object = obj;
         comp.Info = ComponentInfo.Of(comp.GetType());
         obj.ComponentList.Add(comp);
+        Interlocked.Increment(ref SceneObject.ComponentChanges);
         if (obj.ActiveInHierarchy && _building == 0)
         {
             CreateIfNeeded(comp);
@@ -263,6 +264,7 @@ public sealed partial class Runtime
             }
             Routines.StopAll(comp);
             comp.Object.ComponentList.Remove(comp);
+            Interlocked.Increment(ref SceneObject.ComponentChanges);
         }
         _componentDestroyQueue.Clear();
         for (var i = 0; i < _destroyQueue.Count; i++) TearDown(_destroyQueue[i]);

@@ -5,6 +5,9 @@ public sealed class SceneObject
 {
     private bool _activeSelf = true;
     internal readonly List<Component> ComponentList = new(4);
+
+    /// <summary>Counts components added to and taken from any object, so a reader can keep what it found until one is.</summary>
+    internal static int ComponentChanges;
     internal bool DestroyRequested;
     internal bool Destroyed;
     internal bool EverActive;
@@ -39,6 +42,7 @@ public sealed class SceneObject
             _layer = value;
             // Queries bring colliders up to date only after something changed: a new layer is such a change.
             Transform.AnyChange++;
+            Transform.TellWatch();
         }
     }
 

@@ -306,8 +306,14 @@ public sealed class Transform : Component
     /// <summary>Counts changes of every transform, so a reader can tell cheaply that none moved since it last looked.</summary>
     internal static int AnyChange;
 
+    /// <summary>Told of each change of this transform (physics marks the colliders without a body that stand on it).</summary>
+    internal ITransformWatch? Watch;
+
+    internal void TellWatch() => Watch?.Changed(this);
+
     private void MarkChanged()
     {
+        Watch?.Changed(this);
         Version++;
         AnyChange++;
         if (_worldDirty) { foreach (var c in ChildList) c.MarkChanged(); return; }
@@ -368,4 +374,10 @@ public sealed class Transform : Component
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
+}
+
+/// <summary>Hears changes of the transforms it watches.</summary>
+internal interface ITransformWatch
+{
+    void Changed(Transform t);
 }

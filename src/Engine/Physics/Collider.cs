@@ -31,22 +31,28 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal int TriggerSlot = -1;
     internal int SeenVersion = -1;
+    /// <summary>The live contact pairs this collider is in.</summary>
+    internal readonly List<ContactPair> Pairs = new(2);
+    /// <summary>Set when the transform (or the layer) of a collider without a body changed since the last sync.</summary>
+    internal bool Moved;
     internal bool BuiltTrigger;
     internal int BuiltLayer;
     internal float BuiltFriction, BuiltBounciness;
     internal Affine2 BuiltMap;
-    private int _listenKey = -1;
+    private int _listenChanges = -1;
+    private Body? _listenOwner;
+    private SceneObject? _listenObject;
     private bool _hasCalls, _hasObjectHandler, _wantsEveryStep, _collisionContinue, _triggerContinue;
 
-    /// <summary>Whether any component that would receive this collider's calls wants them (cached by component counts).</summary>
+    /// <summary>Whether any component that would receive this collider's calls wants them (kept until a component is added or taken anywhere, or the body changes).</summary>
     internal bool HasListeners(out bool objectHandler)
     {
-        var bodyObj = Owner?.Object;
-        var key = Object.ComponentList.Count | ((bodyObj != null && bodyObj != Object ? bodyObj.ComponentList.Count : 0) << 12)
-                  | ((Owner?.Id ?? 0) << 24);
-        if (key != _listenKey)
+        if (_listenChanges != SceneObject.ComponentChanges || _listenOwner != Owner || _listenObject != Object)
         {
-            _listenKey = key;
+            var bodyObj = Owner?.Object;
+            _listenChanges = SceneObject.ComponentChanges;
+            _listenOwner = Owner;
+            _listenObject = Object;
             _hasCalls = _hasObjectHandler = _wantsEveryStep = _collisionContinue = _triggerContinue = false;
             Scan(Object);
             if (bodyObj != null && bodyObj != Object) Scan(bodyObj);
@@ -71,12 +77,8 @@ public abstract class Collider : Component
     /// <remarks>Read after <see cref="HasListeners"/>, which keeps the answer up to date.</remarks>
     internal bool WantsContinue(bool trigger) => trigger ? _triggerContinue : _collisionContinue;
 
-    /// <summary>Whether anyone here reads a touching pair's points after its first step.</summary>
-    internal bool WantsPointsEveryStep()
-    {
-        HasListeners(out _);
-        return _wantsEveryStep;
-    }
+    /// <summary>Whether anyone here reads a touching pair's points after its first step (as the last <see cref="HasListeners"/> found).</summary>
+    internal bool WantsPointsEveryStep => _wantsEveryStep;
 
     /// <summary>The body this collider belongs to, or null when it is static on its own.</summary>
     public Body? AttachedBody => Owner;
@@ -185,8 +187,10 @@ public abstract class Collider : Component
         BuiltLayer = 0;
         BuiltFriction = BuiltBounciness = 0f;
         BuiltMap = default;
-        _listenKey = -1;
-        _hasCalls = _hasObjectHandler = _wantsEveryStep = false;
+        _listenChanges = -1;
+        _listenOwner = null;
+        _listenObject = null;
+        _hasCalls = _hasObjectHandler = _wantsEveryStep = _collisionContinue = _triggerContinue = false;
     }
 
     public override string ToString() => $"{Object?.Name ?? "?"} ({GetType().Name})";

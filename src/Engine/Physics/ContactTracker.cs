@@ -16,6 +16,8 @@ internal sealed class ContactPair
     public bool Begun;
     public bool Dead;
     public int Seen;
+    /// <summary>Whether this step's points and normal were worked out (someone hears them).</summary>
+    public bool Read;
     public NVec NormalSum;
     public readonly Collision ForA = new(), ForB = new();
 }
@@ -29,7 +31,6 @@ internal sealed partial class ContactTracker
     private enum Kind : byte { Begin, Continue, End }
 
     private readonly PhysicsWorld _world;
-    private readonly Dictionary<long, ContactPair> _byKey = new();
     private readonly List<ContactPair> _pairs = new();
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactPair> _released = new();
@@ -70,7 +71,7 @@ internal sealed partial class ContactTracker
                     continue;
                 }
                 p.Dead = true;
-                _byKey.Remove(p.Key);
+                Unlink(p);
                 Deliver(p, Kind.End);
             }
         }
@@ -87,7 +88,7 @@ internal sealed partial class ContactTracker
             var p = _pairs[i];
             if (p.Dead || (p.A != c && p.B != c)) continue;
             p.Dead = true;
-            _byKey.Remove(p.Key);
+            Unlink(p);
             if (p.Begun) Deliver(p, Kind.End);
         }
         if (_dispatching == 0) Compact();
@@ -116,25 +117,54 @@ internal sealed partial class ContactTracker
 
     private ContactPair Touch(Collider a, Collider b, bool trigger)
     {
-        var key = PhysicsWorld.PairKey(a, b);
-        if (!_byKey.TryGetValue(key, out var p))
+        var p = Find(a, b);
+        if (p == null)
         {
+            var key = PhysicsWorld.PairKey(a, b);
             p = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
             if (a.Id > b.Id) (a, b) = (b, a);
             p.A = a; p.B = b; p.Key = key; p.Trigger = trigger;
             p.Begun = false; p.Dead = false; p.Seen = 0;
             p.ForA.Collider = a; p.ForA.OtherCollider = b;
             p.ForB.Collider = b; p.ForB.OtherCollider = a;
-            _byKey.Add(key, p);
+            a.Pairs.Add(p);
+            b.Pairs.Add(p);
             _pairs.Add(p);
         }
         if (p.Seen != _stamp)
         {
             p.Seen = _stamp;
             p.NormalSum = NVec.Zero;
+            p.Read = false;
             p.ForA.ContactCount = p.ForB.ContactCount = 0;
         }
         return p;
+    }
+
+    // Each collider lists its live pairs: a mover has one or two, so finding a pair looks through a handful.
+    private static ContactPair? Find(Collider a, Collider b)
+    {
+        var (list, other) = a.Pairs.Count <= b.Pairs.Count ? (a.Pairs, b) : (b.Pairs, a);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (p.A == other || p.B == other) return p;
+        }
+        return null;
+    }
+
+    private static void Unlink(ContactPair p)
+    {
+        Drop(p.A.Pairs, p);
+        Drop(p.B.Pairs, p);
+    }
+
+    private static void Drop(List<ContactPair> list, ContactPair p)
+    {
+        var i = list.IndexOf(p);
+        if (i < 0) return;
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
     }
 
     private void GatherCollisions()
@@ -147,9 +177,12 @@ internal sealed partial class ContactTracker
             if (ca.BuiltTrigger || cb.BuiltTrigger) continue;
             var p = Touch(ca, cb, false);
             // Nobody listening on either side: the pair is still tracked, its points are not worked out.
-            if (!ca.HasListeners(out _) && !cb.HasListeners(out _)) continue;
+            var heardA = ca.HasListeners(out _);
+            var heardB = cb.HasListeners(out _);
+            if (!heardA && !heardB) continue;
             // Heard only at its beginning: the points of later steps would go unread.
-            if (p.Begun && !ca.WantsPointsEveryStep() && !cb.WantsPointsEveryStep()) continue;
+            if (p.Begun && !ca.WantsPointsEveryStep && !cb.WantsPointsEveryStep) continue;
+            p.Read = true;
             c.GetWorldManifold(out var normal, out var points);
             // The library's normal points from fixture A to fixture B; each side wants it pointing towards itself.
             var nAB = normal.ToN();
@@ -166,7 +199,8 @@ internal sealed partial class ContactTracker
         for (var i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            if (p.Seen != _stamp || p.Trigger) continue;
+            // The normal and speeds of a pair nobody hears this step would go unread.
+            if (p.Seen != _stamp || p.Trigger || !p.Read) continue;
             var n = p.NormalSum.LengthSquared() > 1e-12f ? NVec.Normalize(p.NormalSum) : NVec.Zero;
             p.ForA.Normal = -n;
             p.ForB.Normal = n;

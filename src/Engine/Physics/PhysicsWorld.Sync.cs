@@ -126,7 +126,9 @@ public sealed partial class PhysicsWorld
         {
             var c = Colliders[i];
             if (c.Native == null) { Attach(c); continue; }
-            if (c.isTrigger != c.BuiltTrigger || c.Object.Layer != c.BuiltLayer || c.ShapeChanged())
+            // The layer of a collider standing on its own is looked at when its object tells of a change.
+            var quiet = c.OwnsNative && !c.Moved;
+            if (c.isTrigger != c.BuiltTrigger || (!quiet && c.Object.Layer != c.BuiltLayer) || c.ShapeChanged())
             {
                 RefreshCollider(c);
                 continue;
@@ -137,6 +139,9 @@ public sealed partial class PhysicsWorld
                 c.BuiltBounciness = c.bounciness;
                 foreach (var f in c.Fixtures) { f.Friction = c.friction; f.Restitution = c.bounciness; }
             }
+            // A collider standing on its own only moves when its transform tells it so.
+            if (quiet) continue;
+            c.Moved = false;
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
@@ -210,8 +215,9 @@ public sealed partial class PhysicsWorld
             b.DrawAngleFrom = carried ? Pose2D.Of(t).Angle : b.DrawAngleTo;
             // A parent that moved this step (a platform) carries the body along on top of its own motion.
             var carry = carried ? before.XY() - b.LastWritten.XY() : Vector2.Zero;
-            if (pos != b.SyncedPosition || carry != Vector2.Zero)
-                t.Position = new Vector3(pos + carry, before.Z);
+            var moved = pos != b.SyncedPosition || carry != Vector2.Zero;
+            var placed = new Vector3(pos + carry, before.Z);
+            if (moved) t.Position = placed;
             var turned = angle != b.SyncedAngle;
             if (turned)
             {
@@ -222,7 +228,8 @@ public sealed partial class PhysicsWorld
             }
             b.SyncedPosition = pos;
             b.SyncedAngle = angle;
-            b.LastWritten = b.DrawTo = t.Position;
+            // A root's position is what was written, exactly: its world matrix is left to whoever reads it next.
+            b.LastWritten = b.DrawTo = moved && !turned && t.Parent == null ? placed : t.Position;
             // Only a turn or a carrying parent changes the world angle: moving the position leaves it as it was.
             if (turned || carried) b.DrawAngleTo = Pose2D.Of(t).Angle;
             b.SeenVersion = t.Version;

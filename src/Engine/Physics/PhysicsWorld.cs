@@ -10,7 +10,7 @@ namespace HopQuest.Engine;
 /// The physics of one runtime: keeps bodies and colliders in step with their transforms, steps the world,
 /// writes transforms back and delivers the contact calls.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsSimulation
+public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
 {
     internal readonly AWorld Native;
     internal readonly Runtime Runtime;
@@ -221,6 +221,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     // ---- colliders ----
 
+    void ITransformWatch.Changed(Transform t)
+    {
+        var list = t.Object.ComponentList;
+        var watched = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.World != this || !c.OwnsNative) continue;
+            c.Moved = true;
+            watched = true;
+        }
+        // Nothing here stands on its own any more (it joined a body, or went): the transform is not watched.
+        if (!watched) t.Watch = null;
+    }
+
     internal void AddCollider(Collider c)
     {
         c.World = this;
@@ -296,6 +310,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ABodyType.Static);
             native.Tag = c;
             c.OwnsNative = true;
+            // Colliders with a body are looked at every step; those without one only once their transform changes.
+            c.Transform.Watch = this;
         }
         c.Native = native;
         BuildFixtures(c, Affine2.Of(c.Transform).Relative(pose));
