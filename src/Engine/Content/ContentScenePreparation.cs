@@ -206,6 +206,13 @@ internal sealed class ContentScenePreparation : IScenePreparation
         Interlocked.Increment(ref _filesKnown);
     }
 
+    public bool WaitForWorker(TimeSpan timeout)
+    {
+        if (_disposed) return false;
+        _go.Set();
+        return ((IAsyncResult)_worker).AsyncWaitHandle.WaitOne(timeout);
+    }
+
     /// <summary>
     /// Once the worker is through (the code it warms is then ready too): the templates, one at a time while the budget
     /// lasts, then the scene's own objects in a slice of their own.

@@ -70,6 +70,12 @@ public sealed class SceneLoad
     /// <summary>When false the load waits at 0.9 and does not switch.</summary>
     public bool AllowActivation { get; set; } = true;
 
+    /// <summary>
+    /// Waits until what a worker does for this load is done (tools and tests that run frames faster than a display, and
+    /// want what a player's frames would leave time for); true at once when the load has no worker.
+    /// </summary>
+    public bool WaitUntilReadAhead(TimeSpan timeout) => Preparation?.WaitForWorker(timeout) ?? true;
+
     internal void Abandon()
     {
         IsAbandoned = true;

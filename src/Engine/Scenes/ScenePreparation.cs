@@ -13,6 +13,9 @@ public interface IScenePreparation : IDisposable
     /// <summary>Everything that can be done before the switch is done.</summary>
     bool IsComplete { get; }
 
+    /// <summary>Starts the worker's part now if it has not started, and waits for it to end; false when it did not in time.</summary>
+    bool WaitForWorker(TimeSpan timeout);
+
     /// <summary>A main-thread slice at the end of a frame: works for about <paramref name="budget"/> at most.</summary>
     void Advance(Runtime runtime, TimeSpan budget);
 
