@@ -21,6 +21,8 @@ public sealed class Animator : Component
     public bool unscaledTime;
 
     private AnimatorGraph? _bound;
+    // The graph the method bindings below were made for (kept when a renewed copy binds it again).
+    private AnimatorGraph? _bindingsFor;
     private float[] _values = [];
     private int _state = -1;
     private float _time;
@@ -120,19 +122,44 @@ public sealed class Animator : Component
 
     protected internal override void OnLateFrame() => Advance(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
+    // Listeners and attachments come back with the copy's own enabling; the parameter array and the event bindings
+    // (made for this object's own components) are kept for the same graph.
+    protected internal override bool Reusable => true;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (Animator)template;
+        graph = t.graph;
+        speed = t.speed;
+        unscaledTime = t.unscaledTime;
+        _bound = null;
+        _state = -1;
+        _time = 0f;
+        _framesShown = -1;
+        CurrentFrame = 0;
+        CurrentSprite = null;
+        _listeners.Clear();
+        _attachments.Clear();
+        _reportedMissing.Clear();
+    }
+
     private bool Bind()
     {
         if (graph == null) return false;
         if (_bound == graph) return true;
         _bound = graph;
-        _values = new float[graph.Parameters.Count];
+        if (_values.Length != graph.Parameters.Count) _values = new float[graph.Parameters.Count];
         for (var i = 0; i < _values.Length; i++) _values[i] = graph.Parameters[i].Default;
-        _methodCache.Clear();
-        // What play reaches later is made now: each state's sprite list and the methods its events call.
-        foreach (var st in graph.States)
+        if (_bindingsFor != graph)
         {
-            st.Sprites ??= new Sprite?[st.Frames.Length];
-            foreach (var (_, name) in st.Events) Methods(name);
+            _bindingsFor = graph;
+            _methodCache.Clear();
+            // What play reaches later is made now: each state's sprite list and the methods its events call.
+            foreach (var st in graph.States)
+            {
+                st.Sprites ??= new Sprite?[st.Frames.Length];
+                foreach (var (_, name) in st.Events) Methods(name);
+            }
         }
         Enter(graph.StartState);
         return true;

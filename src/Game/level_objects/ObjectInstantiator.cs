@@ -20,9 +20,28 @@ public class ObjectInstantiator : Component, IObjectContactHandler
     public int groupsInstantiated;
     public bool startToInstantiate;
 
+    // Copies made ahead at load, as many of each as all the groups make (up to a bound), so making them in play costs nothing.
+    private const int MostKeptAhead = 32;
+
+    protected override void OnCreate() => KeepCopiesAhead();
+
     protected override void OnFirstFrame()
     {
         if (instantiateWhenGameStart) startToInstantiate = true;
+        KeepCopiesAhead();
+    }
+
+    private void KeepCopiesAhead()
+    {
+        if (maxGroups <= 0) return;
+        for (var i = 0; i < objToInstantiate.Count; i++)
+        {
+            var template = objToInstantiate[i];
+            if (template == null || !template.IsTemplate) continue;
+            var perGroup = 0;
+            foreach (var t in objToInstantiate) if (t == template) perGroup++;
+            Runtime.KeepSpares(template, (int)Math.Min(MostKeptAhead, (long)perGroup * maxGroups));
+        }
     }
 
     public void OnObjectContactBegin(ObjectContact contact)

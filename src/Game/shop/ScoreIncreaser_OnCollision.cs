@@ -4,5 +4,11 @@ public class ScoreIncreaser_OnCollision : ScorePickup
     public int indexOfScoreselected;
 
     protected override int ScoreType => indexOfScoreselected;
+    protected override void ResetToCopyOf(HopQuest.Engine.Component template)
+    {
+        base.ResetToCopyOf(template);
+        indexOfScoreselected = ((ScoreIncreaser_OnCollision)template).indexOfScoreselected;
+    }
+
     protected override bool OnTrigger => false;
 }

@@ -4,5 +4,11 @@ public class ScoreIncreaser_OnTrigger : ScorePickup
     public int indexOfScoreSelected;
 
     protected override int ScoreType => indexOfScoreSelected;
+    protected override void ResetToCopyOf(HopQuest.Engine.Component template)
+    {
+        base.ResetToCopyOf(template);
+        indexOfScoreSelected = ((ScoreIncreaser_OnTrigger)template).indexOfScoreSelected;
+    }
+
     protected override bool OnTrigger => true;
 }

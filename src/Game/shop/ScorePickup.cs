@@ -21,6 +21,20 @@ public abstract class ScorePickup : Component, IObjectContactHandler
     /// <summary>Trigger contacts (true) or collisions (false).</summary>
     protected abstract bool OnTrigger { get; }
 
+    protected override bool Reusable => true;
+
+    protected override void ResetToCopyOf(Component template)
+    {
+        var t = (ScorePickup)template;
+        valueToIncrease = t.valueToIncrease;
+        multiplyBy = t.multiplyBy;
+        isDuplicable = t.isDuplicable;
+        canEnterOnlyOneTime = t.canEnterOnlyOneTime;
+        destroyWhenItIsObtained = t.destroyWhenItIsObtained;
+        delayToDestroy = t.delayToDestroy;
+        _taken = false;
+    }
+
     protected override void OnFirstFrame()
     {
         isDuplicable = ScoreAward.IsDuplicable(ScoreType);
