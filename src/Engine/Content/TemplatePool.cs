@@ -30,6 +30,8 @@ public sealed class TemplatePool
     public void Prewarm(int count)
     {
         for (var i = 0; i < count; i++) _free.Push(NewCopy(null));
+        // Room to hand them all out at once without growing.
+        _taken.EnsureCapacity(_taken.Count + _free.Count);
     }
 
     /// <summary>An active copy at the template's own placement, under a parent (or at the root).</summary>

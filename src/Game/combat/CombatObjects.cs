@@ -33,6 +33,44 @@ public static class CombatObjects
         return copy;
     }
 
+    // The most copies of one template made ahead for a weapon.
+    private const int MostAhead = 24;
+
+    /// <summary>
+    /// Makes ahead, while a level starts, the copies a weapon's steady fire keeps in play at once: its bullets (alive for
+    /// their range at their speed, one more per shot interval) and the effects of firing and of hitting.
+    /// </summary>
+    public static void PrepareFor(WeaponData? weapon)
+    {
+        var catalogue = WeaponFactory.instance;
+        if (weapon == null || catalogue == null || weapon.weaponType == WeaponFactory.WeaponType.MeleeWeapon) return;
+        var interval = MathF.Max(1f / 60f, weapon.timeToNextShot);
+        if (weapon.bulletToShoot < 0 || weapon.bulletToShoot >= catalogue.bulletData.Count) return;
+        var kind = catalogue.bulletData[weapon.bulletToShoot];
+        var flight = kind.bulletVelocity > 0f ? kind.maxDistance / kind.bulletVelocity : 1f;
+        if (kind.bulletType == BulletData.Type.Grenade) flight = MathF.Max(flight, kind.countdownToActivateGranade);
+        var inFlight = Ahead(flight, interval);
+        Prewarm(kind.bulletGameObject, inFlight);
+        Prewarm(weapon.shootingEffectGameObject, Ahead(LifetimeOf(weapon.shootingEffectGameObject), interval));
+        Prewarm(kind.collisionEffectGameObject, Ahead(LifetimeOf(kind.collisionEffectGameObject), interval));
+        Prewarm(kind.explosionOfGrenadeGameObject, Ahead(LifetimeOf(kind.explosionOfGrenadeGameObject), interval));
+    }
+
+    private static int Ahead(float seconds, float interval) =>
+        (int)Math.Min(MostAhead, Math.Ceiling(MathF.Max(0f, seconds) / interval) + 1);
+
+    private static float LifetimeOf(string templateName) =>
+        string.IsNullOrEmpty(templateName) ? 0f : Templates.Read<RemoveAfterTime>(templateName)?.lifetime ?? 1f;
+
+    private static void Prewarm(string templateName, int count)
+    {
+        if (string.IsNullOrEmpty(templateName) || Templates.Pool(templateName) is not { } pool) return;
+        var missing = count - pool.Available - pool.InUse;
+        if (missing <= 0) return;
+        pool.Prewarm(missing);
+        PoolOf.EnsureCapacity(PoolOf.Count + missing);
+    }
+
     /// <summary>Puts a pooled copy back at once (it goes inactive), or destroys any other object at the end of the frame.</summary>
     public static void Remove(SceneObject? obj)
     {

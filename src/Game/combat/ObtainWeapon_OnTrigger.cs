@@ -14,6 +14,16 @@ public class ObtainWeapon_OnTrigger : Component, IObjectContactHandler
 
     private bool _taken;
 
+    // The weapon it gives is made ahead while the level starts: its copy in the hand, its bullets and effects.
+    protected override void OnFirstFrame()
+    {
+        var weapons = WeaponFactory.instance?.weaponsData;
+        if (weapons == null || gunToObtain < 0 || gunToObtain >= weapons.Count) return;
+        var data = weapons[gunToObtain];
+        if (Templates.Get(data.weaponGameObject) is { } template) Runtime.KeepSpares(template, 1);
+        CombatObjects.PrepareFor(data);
+    }
+
     public void OnObjectContactBegin(ObjectContact contact)
     {
         if (_taken || !PickupContact.Counts(contact)) return;

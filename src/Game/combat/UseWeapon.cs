@@ -87,6 +87,7 @@ public class UseWeapon : Component
         ResetAmmunitionForThisLevel();
         if (weaponPosition != null) originalRotationOfWeapon = weaponPosition.Transform.LocalEulerAngles;
         ChangeWeapon(weaponTypeToUse == WeaponTypeToUse.UseSpecificWeapon ? weaponToUse : WeaponInventory.Weapons.GetWeaponThatIsUsing());
+        CombatObjects.PrepareFor(CurrentWeapon);
         if (Tag == "Mount") Enabled = false;
         if (enablePlayerStatesExceptions) StartRoutine(CheckStatesExceptions(), nameof(CheckStatesExceptions));
     }

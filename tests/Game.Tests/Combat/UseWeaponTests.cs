@@ -482,6 +482,31 @@ public class UseWeaponTests
         Assert.False(u.instantiatedWeapon.IsDestroyed);
     }
 
+    [Fact]
+    public void A_gun_makes_its_bullets_ahead_and_steady_fire_never_needs_another()
+    {
+        using var a = new Armory();
+        FaceRight();
+        WeaponInventory.Bullets.SetBulletsToGun(Repeater, 100000);
+        var u = a.Wielder(Repeater);
+        a.Rig.Frames(1);
+        var pool = Templates.Pool("Bullet")!;
+        var made = pool.Available + pool.InUse;
+        Assert.True(made > 1, "bullets are made while the level starts");
+        Assert.Equal(0, pool.InUse);
+        a.Rig.Hold("Fire", true);
+        var most = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            a.Rig.Frames(1);
+            most = Math.Max(most, pool.InUse);
+            Assert.Equal(made, pool.Available + pool.InUse);
+        }
+        // Bullets live three seconds: the pool held every one in flight at once, and most of it was used.
+        Assert.InRange(most, made - 2, made);
+        Assert.InRange(100000 - u.BulletsLeft, 45, 51);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
