@@ -59,6 +59,33 @@ public sealed class Text : Graphic
         Show(written);
     }
 
+    /// <summary>Shows nothing until <see cref="text"/> is assigned again or a number is set.</summary>
+    public void SetEmpty() => Show(0);
+
+    /// <summary>Shows a number as <c>value.ToString(InvariantCulture)</c> writes it, without building a string.</summary>
+    public void SetNumber(float value) => SetNumbers(value, null, 0f);
+
+    /// <summary>Shows two numbers around a separator ("7/10"), each as <c>ToString(InvariantCulture)</c> writes it, without building a string.</summary>
+    public void SetNumbers(float first, string? separator, float second)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        while (true)
+        {
+            var span = _number.AsSpan();
+            if (first.TryFormat(span, out var n, default, inv))
+            {
+                if (separator == null) { Show(n); return; }
+                if (n + separator.Length <= span.Length)
+                {
+                    separator.AsSpan().CopyTo(span[n..]);
+                    n += separator.Length;
+                    if (second.TryFormat(span[n..], out var more, default, inv)) { Show(n + more); return; }
+                }
+            }
+            if (!Grow()) return;
+        }
+    }
+
     // Only a pattern longer than any before makes the buffer grow, once.
     private bool Grow()
     {

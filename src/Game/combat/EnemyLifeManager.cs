@@ -66,12 +66,12 @@ public class EnemyLifeManager : Component
         _shownKind = kind;
         _shownLife = currentLife;
         _shownHealth = health;
-        healthPointsText.text = kind switch
+        switch (kind)
         {
-            2 => currentLife.ToString(CultureInfo.InvariantCulture) + "/" + health.ToString(CultureInfo.InvariantCulture),
-            1 => currentLife.ToString(CultureInfo.InvariantCulture),
-            _ => "",
-        };
+            case 2: healthPointsText.SetNumbers(currentLife, "/", health); break;
+            case 1: healthPointsText.SetNumber(currentLife); break;
+            default: healthPointsText.SetEmpty(); break;
+        }
     }
 
     // The enemy's body turns by its scale; the display under it is turned back so it always reads the same way.

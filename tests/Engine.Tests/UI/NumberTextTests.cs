@@ -89,4 +89,25 @@ public class NumberTextTests
             Text = rt.CreateObject("Label").AddComponent<Text>();
         }
     }
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(7.5f, 10f)]
+    [InlineData(-3.25f, 0.1f)]
+    [InlineData(1f / 3f, 1e10f)]
+    [InlineData(float.MaxValue, float.MinValue)]
+    [InlineData(float.NaN, float.PositiveInfinity)]
+    public void Floats_show_as_their_invariant_text_alone_or_in_pairs(float a, float b)
+    {
+        var text = new SceneObjectRig().Text;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        text.SetNumber(a);
+        Assert.Equal(a.ToString(inv), text.Shown.ToString());
+        text.SetNumbers(a, " / ", b);
+        Assert.Equal(a.ToString(inv) + " / " + b.ToString(inv), text.Shown.ToString());
+        text.SetEmpty();
+        Assert.Equal("", text.Shown.ToString());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) { text.SetNumbers(a, "/", b); text.SetNumber(b); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -48,6 +48,23 @@ public class EnemyLifeTests
         Assert.True(life.Object.IsDestroyed);
     }
 
+    [Fact]
+    public void Hits_that_rewrite_the_health_text_allocate_nothing()
+    {
+        using var rig = new CombatRig();
+        var life = rig.Dummy("Dummy", Vector2.Zero, 1000);
+        var r = Reducer(rig, Act.TriggerContactBegins, 1.5f);
+        var flags = life.GetComponent<Enemy>();
+        r.ReduceFixedLenthLifeToMonster(life, flags);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) r.ReduceFixedLenthLifeToMonster(life, flags);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("848.5", Shown(life));
+        life.showCurrentDivTotal = true;
+        r.ReduceFixedLenthLifeToMonster(life, flags);
+        Assert.Equal("847/1000", Shown(life));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
