@@ -76,4 +76,20 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 
     protected internal override void OnDestroyed() => Stop();
+
+    protected internal override bool Reusable => true;
+
+    protected internal override void ResetToCopyOf(Component template)
+    {
+        var t = (AudioSource)template;
+        clip = t.clip;
+        volume = t.volume;
+        loop = t.loop;
+        mute = t.mute;
+        pitch = t.pitch;
+        playOnEnable = t.playOnEnable;
+        spatial = t.spatial;
+        minDistance = t.minDistance;
+        maxDistance = t.maxDistance;
+    }
 }

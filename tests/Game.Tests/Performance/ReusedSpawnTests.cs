@@ -7,15 +7,15 @@ using HopQuest.Game.Tests.LevelScenes;
 namespace HopQuest.Game.Tests.Performance;
 
 /// <summary>
-/// Spawns with a physics body (shots, arrows, fireballs) and the exit's travelling copy are kept for reuse, and a reused
-/// copy moves, hits and goes exactly as a new one does.
+/// Spawns with a physics body (shots, arrows, fireballs), the exit's travelling copy and the checkpoint flag are kept for
+/// reuse, and a reused copy moves, hits, sounds and goes exactly as a new one does.
 /// </summary>
 public class ReusedSpawnTests
 {
     private static readonly HashSet<string> Renewable =
     [
         "Body", "BoxCollider", "CircleCollider", "SpriteView", "FireballController_Mobile", "Arrow_Mobile",
-        "DestroyAfterSeconds_Mobile", "TravellingCharacter_Mobile",
+        "DestroyAfterSeconds_Mobile", "TravellingCharacter_Mobile", "AudioSource",
     ];
 
     /// <summary>Templates made only of renewable components, with at least one that is not a plain sprite.</summary>
@@ -42,7 +42,7 @@ public class ReusedSpawnTests
     {
         var names = new List<string>();
         foreach (var row in SpawnTemplates()) names.Add(row);
-        foreach (var expected in new[] { "arcade/Arrow", "arcade/Fireball", "arcade/Weapon1Shot", "arcade/Weapon4Shot", "arcade/Traveller" })
+        foreach (var expected in new[] { "arcade/Arrow", "arcade/Fireball", "arcade/Weapon1Shot", "arcade/Weapon4Shot", "arcade/Traveller", "arcade/CheckpointFlag" })
             Assert.Contains(expected, names);
     }
 
@@ -72,6 +72,8 @@ public class ReusedSpawnTests
                 // Whatever play did to the copy is undone when it comes back.
                 var body = first.GetComponent<Body>();
                 if (body != null) { body.gravityScale = 3; body.Velocity = new Vector2(5, 5); }
+                var sound = first.GetComponent<AudioSource>();
+                if (sound != null) { sound.playOnEnable = !sound.playOnEnable; sound.volume = 0.1f; }
                 Component.Destroy(first);
             }
             runtime.Frame();
@@ -103,8 +105,9 @@ public class ReusedSpawnTests
             var sprite = obj.GetComponentInChildren<SpriteView>();
             var p = obj.Transform.Position;
             var v = body?.Velocity ?? Vector2.Zero;
+            var sound = obj.GetComponent<AudioSource>();
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{i} {p.X:0.####} {p.Y:0.####} {v.X:0.###} {v.Y:0.###} {body?.Rotation ?? 0:0.##} {sprite?.color} {obj.Transform.LocalScale.X} {obj.ActiveInHierarchy} {PhysicsWorld.Of(runtime).ContactCount}"));
+                $"{i} {p.X:0.####} {p.Y:0.####} {v.X:0.###} {v.Y:0.###} {body?.Rotation ?? 0:0.##} {sprite?.color} {obj.Transform.LocalScale.X} {obj.ActiveInHierarchy} {PhysicsWorld.Of(runtime).ContactCount} {sound?.IsPlaying}"));
             runtime.Frame();
         }
         lines.Add(obj.IsDestroyed ? "gone" : "stays");

@@ -7,6 +7,9 @@ namespace Norvik.HopQuest2D;
 /// <summary>A falling totem: when its fall animation ends it leaps up screaming and is gone two seconds later.</summary>
 public class TikiDead_Mobile : Component
 {
+    // One wait kept for every pause of its routines (the length is read when it is yielded).
+    private readonly WaitSeconds _pause = new();
+
     public bool getup;
     public AudioClip? scream;
 
@@ -26,7 +29,7 @@ public class TikiDead_Mobile : Component
     {
         if (!getup) return;
         if (_body != null) _body.Velocity = new Vector2(_body.Velocity.X, 20f);
-        StartRoutine(nameof(TikiDie));
+        StartRoutine(TikiDie(), nameof(TikiDie));
         if (_audio != null) _audio.PlayOneShot(scream);
         else CombatFx.PlayAtCamera(scream, 1f, Transform.Position);
     }
@@ -34,7 +37,7 @@ public class TikiDead_Mobile : Component
     public IEnumerator TikiDie()
     {
         getup = false;
-        yield return Wait.Seconds(2f);
+        yield return _pause.For(2f);
         Destroy(Object);
     }
 }

@@ -10,6 +10,9 @@ namespace Norvik.HopQuest2D;
 /// </summary>
 public abstract class ArcadeDeathSequence : Component
 {
+    // One wait kept for every pause of its routines (the length is read when it is yielded).
+    protected readonly WaitSeconds _pause = new();
+
     public SceneObject? MENUDEAD;
     public SceneObject? currentCheckPoint;
     [KeepSpares(2)] public SceneObject? deathParticle;
@@ -107,7 +110,7 @@ public abstract class ArcadeDeathSequence : Component
         if (weapon4 != null) { weapon4.gotWeapon4 = false; weapon4.wp4Selected = false; }
         if (cameraMain != null) cameraMain.isFollowing = false;
         Log.Info("Player Respawn");
-        yield return Wait.Seconds(respawnDelay);
+        yield return _pause.For(respawnDelay);
         MENUDEAD?.SetActive(true);
     }
 }

@@ -8,7 +8,8 @@ public class CheckPoint_Mobile : Component
 {
     public LevelManager_Mobile? levelManager;
     public SceneObject? desactivatedCheck;
-    public SceneObject? activatedCheck;
+    // Each touch leaves a flag that stays: enough are made ahead for the touches of a level.
+    [KeepSpares(8)] public SceneObject? activatedCheck;
     [KeepSpares(2)] public SceneObject? checkParticles;
 
     private string? _message;

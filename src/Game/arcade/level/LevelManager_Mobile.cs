@@ -12,7 +12,7 @@ public class LevelManager_Mobile : ArcadeDeathSequence
     public void RespawnPlayer()
     {
         AdService.Instance.ShowInterstitial();
-        StartRoutine(nameof(RespawnPlayerCo));
+        StartRoutine(RespawnPlayerCo(), nameof(RespawnPlayerCo));
         MENUDEAD?.SetActive(true);
     }
 
@@ -39,7 +39,7 @@ public class LevelManager_Mobile : ArcadeDeathSequence
 
         if (openTheVortex)
         {
-            StartRoutine(nameof(OpenVortex));
+            StartRoutine(OpenVortex(), nameof(OpenVortex));
             p.controllerActive = false;
             if (p.Body != null) p.Body.constraints = BodyConstraints.FreezePositionY;
             // The player and its glitched double are held at the vortex while it opens.
@@ -52,7 +52,7 @@ public class LevelManager_Mobile : ArcadeDeathSequence
         if (closeTheVortex)
         {
             openTheVortex = false;
-            StartRoutine(nameof(CloseVortex));
+            StartRoutine(CloseVortex(), nameof(CloseVortex));
             p.UnfreezeConstraints();
         }
         else StopRoutine(nameof(CloseVortex));
@@ -63,9 +63,9 @@ public class LevelManager_Mobile : ArcadeDeathSequence
 
     public IEnumerator OpenVortex()
     {
-        yield return Wait.Seconds(0.3f);
+        yield return _pause.For(0.3f);
         targetScale = new Vector3(maxScale, maxScale, maxScale);
-        yield return Wait.Seconds(1f);
+        yield return _pause.For(1f);
         closeTheVortex = true;
     }
 
@@ -76,13 +76,13 @@ public class LevelManager_Mobile : ArcadeDeathSequence
             glitchCharacter.Enabled = false;
             glitchCharacter.Object.SetActive(false);
         }
-        yield return Wait.Seconds(0.5f);
+        yield return _pause.For(0.5f);
         targetScale = new Vector3(minScale, minScale, minScale);
-        yield return Wait.Seconds(0.5f);
+        yield return _pause.For(0.5f);
         Transform.LocalScale = Vector3.Zero;
         vortexCloseEffect?.SetActive(true);
         if (dolly != null) dolly.inDollyZoomZone = false;
-        yield return Wait.Seconds(1f);
+        yield return _pause.For(1f);
         closeTheVortex = false;
     }
 }

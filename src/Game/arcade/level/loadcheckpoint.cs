@@ -11,7 +11,7 @@ public class loadcheckpoint : ArcadeDeathSequence
         // A scene outside the build list has no index; it is reloaded by name instead.
         if (Scenes.ActiveIndex >= 0) Scenes.Load(Scenes.ActiveIndex);
         else Scenes.Reload();
-        StartRoutine(nameof(RespawnPlayerCo));
+        StartRoutine(RespawnPlayerCo(), nameof(RespawnPlayerCo));
         MENUDEAD?.SetActive(true);
     }
 }

@@ -11,6 +11,9 @@ namespace Norvik.HopQuest2D;
 /// </summary>
 public class Door_Mobile : Component
 {
+    // One wait kept for every pause of its routines (the length is read when it is yielded).
+    private readonly WaitSeconds _pause = new();
+
     public const string LevelReachedKey = "levelReached";
 
     public PlayerController_Mobile? player;
@@ -72,7 +75,7 @@ public class Door_Mobile : Component
             {
                 _leaving = true;
                 LevelTimer.FinishLevel(Runtime);
-                StartRoutine(nameof(GoLevelSelect));
+                StartRoutine(GoLevelSelect(), nameof(GoLevelSelect));
             }
         }
         else if (playerInZone)
@@ -81,7 +84,7 @@ public class Door_Mobile : Component
             if (!_leaving)
             {
                 _leaving = true;
-                StartRoutine(nameof(GoLevel));
+                StartRoutine(GoLevel(), nameof(GoLevel));
             }
         }
 
@@ -111,12 +114,12 @@ public class Door_Mobile : Component
     {
         closeDoor = true;
         targetScale = new Vector3(minScale, minScale, minScale);
-        yield return Wait.Seconds(0.5f);
+        yield return _pause.For(0.5f);
         Transform.LocalScale = Vector3.Zero;
         vortexCloseEffect?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+        yield return _pause.For(0.5f);
         vortexCloseEffect?.SetActive(true);
-        yield return Wait.Seconds(2f);
+        yield return _pause.For(2f);
         closeDoor = false;
         openDoor = false;
     }
@@ -124,8 +127,8 @@ public class Door_Mobile : Component
     /// <summary>An entrance: waits, fades out and loads <see cref="levelToLoad"/>.</summary>
     public IEnumerator GoLevel()
     {
-        yield return Wait.Seconds(changeSceneDelay);
-        yield return Wait.Seconds(FadeOut());
+        yield return _pause.For(changeSceneDelay);
+        yield return _pause.For(FadeOut());
         Scenes.Load(levelToLoad);
     }
 
@@ -133,17 +136,17 @@ public class Door_Mobile : Component
     public IEnumerator GoLevelSelect()
     {
         spawnTraveller = true;
-        yield return Wait.Seconds(0.001f);
+        yield return _pause.For(0.001f);
         if (player != null)
         {
             player.Object.SetActive(false);
             player.controllerActive = false;
             player.Enabled = false;
         }
-        yield return Wait.Seconds(1f);
-        StartRoutine(nameof(CloseDoor));
-        yield return Wait.Seconds(changeSceneDelay);
-        yield return Wait.Seconds(FadeOut());
+        yield return _pause.For(1f);
+        StartRoutine(CloseDoor(), nameof(CloseDoor));
+        yield return _pause.For(changeSceneDelay);
+        yield return _pause.For(FadeOut());
         AdService.Instance.ShowInterstitial();
         Scenes.Load(levelToLoad);
         // Replaying an early level must never lock the later levels the player has opened.

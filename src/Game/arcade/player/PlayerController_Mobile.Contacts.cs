@@ -6,6 +6,9 @@ namespace Norvik.HopQuest2D;
 
 public partial class PlayerController_Mobile
 {
+    // One wait kept for every pause of its routines (the length is read when it is yielded).
+    private readonly WaitSeconds _pause = new();
+
     // ---- settings for contacts, the vortex intro and the traveller ----
     public AudioClip? groundingSfx;
     public float groundingSfxVolume = 1f;
@@ -164,15 +167,15 @@ public partial class PlayerController_Mobile
         // Without a level manager there is no vortex: the player would otherwise shrink to nothing and never get control.
         if (!vortexIntro || vortex == null) return;
         Transform.LocalScale = Move.Lerp(Transform.LocalScale, targetScale, Time.DeltaTime * scaleSpeed);
-        if (vortex.openTheVortex) StartRoutine(nameof(VortexIntro));
+        if (vortex.openTheVortex) StartRoutine(VortexIntro(), nameof(VortexIntro));
     }
 
     /// <summary>Grows the player out of the vortex, then hands it control.</summary>
     public IEnumerator VortexIntro()
     {
-        yield return Wait.Seconds(0.5f);
+        yield return _pause.For(0.5f);
         targetScale = new Vector3(maxScale, maxScale, maxScale);
-        yield return Wait.Seconds(1f);
+        yield return _pause.For(1f);
         controllerActive = true;
         Transform.LocalScale = Vector3.One;
     }

@@ -7,6 +7,9 @@ namespace Norvik.HopQuest2D;
 /// <summary>Special weapon 3: a charged shot per press: time slows while it charges, and the shot kicks the player back. Whether the player holds it and has it in hand blocks the basic fireball.</summary>
 public class Weapon3_Mobile : OneShotWeapon_Mobile
 {
+    // One wait kept for every pause of its routines (the length is read when it is yielded).
+    private readonly WaitSeconds _pause = new();
+
     public Transform? weapon3FirePoint;
     [KeepSpares(8)] public SceneObject? wp3FireBall;
     [KeepSpares(8)] public SceneObject? wp3FireBallRight;
@@ -62,7 +65,7 @@ public class Weapon3_Mobile : OneShotWeapon_Mobile
     protected override void Fire()
     {
         distorsionParticles?.Play();
-        StartRoutine(nameof(SlowMoShoot));
+        StartRoutine(SlowMoShoot(), nameof(SlowMoShoot));
     }
 
     /// <summary>Charges for a twentieth of a second of game time (the pause menu slows time meanwhile), then fires with recoil.</summary>
@@ -71,7 +74,7 @@ public class Weapon3_Mobile : OneShotWeapon_Mobile
         slowMo = true;
         CombatFx.PlayAtCamera(wp3ChargeSfx, wp3ChargeSfxVolume, Transform.Position);
         if (player != null) player.controllerActive = false;
-        yield return Wait.Seconds(0.05f);
+        yield return _pause.For(0.05f);
 
         slowMo = false;
         if (player == null || player.IsDestroyed) yield break;

@@ -6,6 +6,9 @@ namespace Norvik.HopQuest2D;
 /// <summary>What the four weapon pickups share: the player who touches one gets that weapon in hand with a full load.</summary>
 public abstract class WeaponPickup_Mobile : Component
 {
+    // One wait kept for every pause of its routines (the length is read when it is yielded).
+    private readonly WaitSeconds _pause = new();
+
     public AudioClip? reloadSfx;
     public float reloadSfxVolume = 1f;
     public Weapon1_Mobile? wp1;
@@ -40,7 +43,7 @@ public abstract class WeaponPickup_Mobile : Component
 
     private IEnumerator RemoveSoon()
     {
-        yield return Wait.Seconds(0.1f);
+        yield return _pause.For(0.1f);
         Destroy(Object);
     }
 }
