@@ -17,7 +17,11 @@
 //   fire N          press F N times, a quarter second apart (basic shots)
 //   face left|right tap the arrow to turn
 //   run X           walk to x without jumping (meant to fall into a pit: dying on the way ends the step)
-//   press KEY       tap a key (a menu of the main kit's levels: "press Enter" takes the selected button)
+//   press KEY       tap a key (a menu of the main kit's levels: "press Enter" takes the selected button; "press E" is Use)
+//   portal X Y      as go, towards a portal at the point: done when the character is carried off elsewhere
+//   ride X Y        as go, towards a mount at the point: done once the character rides it
+//   climb Y         hold Up (a ladder or vine) until the character is above Y
+//   wall X Y        between the pair of parkour walls around X: jump, cling, and jump from wall to wall until above Y
 //   fight X         stand where the step starts and shoot the enemy nearest to x, facing it and jumping its shots, until
 //                   it is gone (a boss: the main kit's fire control is F)
 // Main-kit levels (the character of PlayerActivator) are flown too: their hearts, flags and goal are the main kit's.
@@ -68,6 +72,8 @@ static class Route
             {
                 "go" => new Step("go", F(1), F(2), 0, line),
                 "land" => new Step("land", F(1), F(2), 0, line),
+                "portal" => new Step("portal", F(1), F(2), 0, line),
+                "ride" => new Step("ride", F(1), F(2), 0, line),
                 "wait" => new Step("wait", 0, 0, (int)F(1), line),
                 "waitlog" => new Step("waitlog", F(2), 0, (int)F(1), line),
                 "waitswing" => new Step("waitswing", F(2), 0, (int)F(1), line),
@@ -77,6 +83,8 @@ static class Route
                 "press" => new Step("press", 0, 0, 0, p[1]),
                 "run" => new Step("run", F(1), 0, 0, line),
                 "fight" => new Step("fight", F(1), 0, 0, line),
+                "climb" => new Step("climb", 0, F(1), 0, line),
+                "wall" => new Step("wall", F(1), F(2), 0, line),
                 _ => throw new FormatException($"unknown route step '{line}'"),
             });
         }
@@ -89,6 +97,8 @@ sealed record Habits(float Lead, float DoubleAtVy, bool CautiousFall);
 
 static class Pilot
 {
+    // HQ_PILOT_TRACE=1 prints where the character is while a step is tried (to see why a leg fails).
+    static readonly bool Trace = Environment.GetEnvironmentVariable("HQ_PILOT_TRACE") == "1";
     static readonly Habits[] Tries =
     [
         new(1.2f, 2f, false), new(0.7f, 2f, false), new(1.8f, 2f, false), new(1.2f, 8f, false), new(1.2f, -4f, false),
@@ -157,15 +167,17 @@ static class Pilot
                 if (runtime.Clocks.Frame == start) healthAtStart = Hero.Health();
                 runtime.Frame();
                 if (runtime.Clocks.Frame <= start) continue;
+                if (Trace && Hero.MainKitHero() is { } h && runtime.Clocks.Frame % 4 == 0)
+                    Console.Error.WriteLine($"  {runtime.Clocks.Frame} {h.Object.Transform.Position.X:0.00},{h.Object.Transform.Position.Y:0.00} v={h.Body?.Velocity} g={h.isGrounded} wall={PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsInParkourWall)} hp={Hero.Health()}");
                 if (source.Finished)
                 {
                     // A click or a wait may be meant to die or to leave; only walking legs must end alive and whole.
-                    if (steps[index].Kind is "go" or "land" or "fight" && !hurtOk && Hero.Health() < healthAtStart) return (false, 0, "lost a heart");
+                    if (steps[index].Kind is "go" or "land" or "fight" or "portal" or "ride" or "wall" or "climb" && !hurtOk && Hero.Health() < healthAtStart) return (false, 0, "lost a heart");
                     return (true, runtime.Clocks.Frame, "");
                 }
-                if (steps[index].Kind is "go" or "land" or "fight" && !hurtOk && Hero.Health() < healthAtStart && healthAtStart > 0 && source.MainKit)
+                if (steps[index].Kind is "go" or "land" or "fight" or "portal" or "ride" or "wall" or "climb" && !hurtOk && Hero.Health() < healthAtStart && healthAtStart > 0 && source.MainKit)
                     return (false, 0, "lost health");
-                if (steps[index].Kind is "go" or "land" or "fight" && source.PlayerGone)
+                if (steps[index].Kind is "go" or "land" or "fight" or "portal" or "ride" or "wall" or "climb" && source.PlayerGone)
                 {
                     if (source.MainKit) return (false, 0, "died");
                     // Walking into the open exit switches the player off too: that is the end of the level, not a death.
@@ -193,11 +205,12 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
     public bool PlayerGone;
     public bool MainKit;
     private InputScript? _prefix;
-    private bool _right, _left, _space, _f;
+    private bool _right, _left, _space, _f, _up;
     private int _stepFrames, _presses, _lastPress = -100;
     private bool _clicked;
     private int _pushOff;
-    private float _logX = float.NaN;
+    private float _logX = float.NaN, _lastX = float.NaN;
+    private bool _wasOnLadder;
 
     public void Poll(InputState input, int frame)
     {
@@ -214,6 +227,7 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
             _left = input.GetKey(Key.Left);
             _space = input.GetKey(Key.Space);
             _f = input.GetKey(Key.F);
+            _up = input.GetKey(Key.Up);
         }
         if (Finished) return;
         _stepFrames++;
@@ -282,6 +296,19 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
             case "fight":
                 Fight(input, frame, player);
                 break;
+            case "climb":
+                if (PlayerGone || player == null) { Steer(input, frame, 0, false); Set(input, frame, Key.Up, ref _up, false); Finished = true; break; }
+                Steer(input, frame, 0, false);
+                // Up to the point, or off the ladder's top, where it lets the character go.
+                var onLadder = PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerInLadder);
+                _wasOnLadder |= onLadder;
+                var climbing = player.Object.Transform.Position.Y < step.Y && !(_wasOnLadder && !onLadder);
+                Set(input, frame, Key.Up, ref _up, climbing);
+                if (!climbing || _stepFrames > 600) Finished = true;
+                break;
+            case "wall":
+                Wall(input, frame, player);
+                break;
             case "face":
                 Steer(input, frame, _stepFrames <= 2 ? (int)step.X : 0, false);
                 if (_stepFrames > 3) Finished = true;
@@ -342,6 +369,61 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
         }
     }
 
+    // Up between two walls: the first jump heads for the left one; each wall jump sends the character to the other.
+    private int _wallDir = -1, _wallJumpFrame = -100;
+    private bool _wallStarted;
+    private float _wallBottom = float.NaN;
+
+    private float WallBottom()
+    {
+        if (!float.IsNaN(_wallBottom)) return _wallBottom;
+        _wallBottom = float.MinValue;
+        foreach (var w in Runtime!.FindComponents<ParkourWall>())
+            if (MathF.Abs(w.Transform.Position.X - step.X) < 3f && w.GetComponent<BoxCollider>() is { } box)
+                _wallBottom = MathF.Max(_wallBottom, w.Transform.Position.Y - box.size.Y / 2);
+        return _wallBottom;
+    }
+
+    private void Wall(InputState input, int frame, Hero? player)
+    {
+        if (player == null || PlayerGone || frame < 5) { Steer(input, frame, 0, false); return; }
+        var p = player.Object.Transform.Position;
+        if (p.Y >= step.Y) { Steer(input, frame, 0, false); Finished = true; return; }
+        var v = player.Body?.Velocity ?? Vector2.Zero;
+        var onWall = PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsInParkourWall);
+        var jump = false;
+        var dir = _wallDir;
+        if (onWall && frame - _wallJumpFrame > 6)
+        {
+            // Let go of the arrow while clinging, and jump at once: the wall's jump sends the character across.
+            dir = 0;
+            if (!_space)
+            {
+                jump = true;
+                _wallJumpFrame = frame;
+                _wallDir = -_wallDir;
+            }
+        }
+        else if (player.isGrounded && !_space && (!_wallStarted || frame - _wallJumpFrame > 30))
+        {
+            // Start from under the pair, standing, not already in mid-climb.
+            if (MathF.Abs(p.X - step.X) > 0.3f || MathF.Abs(v.X) > 0.5f)
+            {
+                Steer(input, frame, MathF.Abs(p.X - step.X) > 0.3f ? MathF.Sign(step.X - p.X) : 0, false);
+                return;
+            }
+            jump = true;
+            _wallStarted = true;
+            _wallJumpFrame = frame;
+            _wallDir = -1;
+        }
+        else if (!onWall && !player.isGrounded && !player.doubleJumped && !_space && v.Y < 1f && frame - _wallJumpFrame > 12)
+            jump = true;
+        // Straight up first: meeting a wall at its lower corner pins the character against it and spoils the wall jump.
+        if (_wallStarted && !onWall && p.Y - 0.6f < WallBottom() + 0.3f) dir = 0;
+        Steer(input, frame, dir, jump);
+    }
+
     // Board or leave as the ride comes to the point (it turns there), not as it moves away.
     private void WaitFor(float x)
     {
@@ -357,6 +439,18 @@ sealed class PilotInput(List<(int Frame, string Line)> events, int start, Step s
         if (MainKit && PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel)) { Steer(input, frame, 0, false); Finished = true; return; }
         var body = player.Body;
         var p = player.Object.Transform.Position;
+        if (step.Kind == "ride" && PlayerStates.GetPlayerStateValue(PlayerStatesEnum.PlayerIsRidingAMount))
+        {
+            Steer(input, frame, 0, false);
+            Finished = true;
+            return;
+        }
+        if (step.Kind == "portal")
+        {
+            var jumped = !float.IsNaN(_lastX) && MathF.Abs(p.X - _lastX) > 3f;
+            _lastX = p.X;
+            if (jumped) { Steer(input, frame, 0, false); Finished = true; return; }
+        }
         var v = body?.Velocity ?? Vector2.Zero;
         var dx = step.X - p.X;
         var dy = step.Y - p.Y;

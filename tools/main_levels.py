@@ -44,7 +44,7 @@ def plan(seed, width, pits, pit_max, steps, spikes, gems, enemies, gem_goal, mes
 EXTRAS = {
     "gun": ("combat/WeaponPickup", 0.9), "ammo": ("combat/AmmoPickup", 0.9), "sword": ("combat/WeaponPickup", 0.9),
     "shield": ("parkour/ProtectorShieldPickup", 0.9), "magnet": ("parkour/ObjectMagnetPickup", 0.9),
-    "slow": ("main/SlowZone", 2), "ice": ("surfaces/Ice", -0.5),
+    "slow": ("main/SlowZone", 2), "ice": ("main/SlickIce", -0.5),
 }
 
 
@@ -68,7 +68,7 @@ CLIMBS = {"Ice2": ["ladder"], "Ice3": ["wall"], "Ice4": ["ladder", "wall"],
           "Jungle1": ["vine"], "Jungle2": ["wall"], "Jungle3": ["vine", "wall"]}
 # Pools of water to wade through, and the jungle's strider to ride to the goal.
 POOLS = {"Ice5": 1, "Jungle2": 1}
-MOUNTS = {"Jungle1"}
+MOUNTS = {"Jungle1", "Jungle3"}
 # Platforms gliding on a curved loop high over the way, and coin showers a zone drops when the character walks in.
 CURVED = {"Ice3", "Jungle3"}
 # A portal at the end of the first climb's ledge, out onto level ground further on.
@@ -78,6 +78,10 @@ SHOWERS = {"Ice1", "Jungle2"}
 # which opens only once the boss is beaten (its death raises the "Boss" score). A rifle waits before the first pit.
 BOSSES = {"Ice5": "enemies/IceBoss", "Jungle4": "enemies/JungleBoss"}
 ARENA = 34           # columns added after the plan's width: the rifle's stand, the island and the goal's ledge
+# A key on the way and, further on, a door across it that the "Use" control raises once the key is taken.
+KEY_DOORS = {"Ice1", "Jungle2"}
+# Ice levels whose ground enemies walk on slick ice (a patch under each).
+SLICK_WALKERS = {"Ice2", "Ice3", "Ice4"}
 
 
 def write(path, data, one_per_line=False):
@@ -176,6 +180,10 @@ def templates():
     t["SlowZone"] = {"name": "SlowZone", "components": [{"type": "BoxCollider", "size": [6, 4], "isTrigger": True},
                                                        {"type": "TimeScaleEffect", "newTimeVelocity": 0.5}],
                      "children": [lf.sprite("Tint", "sprite:savanna/fill", (0, 0, 0), order=2, scale=(6, 4), color="#a0c8ff40")]}
+    # Slick ice, for the character and for ground enemies alike: both slide on it.
+    t["SlickIce"] = {"template": "surfaces/Ice", "name": "SlickIce", "components": [
+        {"type": "SlipperyPlatformForEnemies", "speedToReduceVelocity": 0.6, "speedToIncreaseVelocity": 1.5,
+         "speedToRecoverVelocities": 10, "timeToWaitToRecoverVelocities": 0.5}]}
     # An enemy that falls in dies too: a boss knocked off its island still counts as beaten.
     t["DeadlyZone"] = {"name": "DeadlyZone", "components": [
         {"type": "BoxCollider", "size": [10, 2], "isTrigger": True},
@@ -278,6 +286,13 @@ def level(name, world_key, number, ident, p):
     saves = [x for x in (w // 3, 2 * w // 3)]
     saves = [flat_spots(heights, random.Random(p["seed"] + s), 1, s - 6, s + 6, [])[0] for s in saves]
     taken += saves
+    if name in KEY_DOORS:
+        # Room for the key and its door before anything else is placed: the door needs level ground either side.
+        kx = flat_spots(heights, random.Random(p["seed"] + 103), 1, w // 4, w // 2, taken, gap=3)[0]
+        room = [q for q in range(kx + 10, w - 24) if heights[q] and all(heights[c] == heights[q] for c in range(q - 4, q + 3))
+                and not any(q - 6 <= t <= q + 3 for t in taken)]
+        door_x = min(room, key=lambda q: abs(q - (kx + w - 24) / 2))
+        taken += [kx, door_x - 4, door_x - 2, door_x, door_x + 2]
     goal_x = full - 5
     spikes = flat_spots(heights, rnd, p["spikes"], 16, w - 12, taken)
     taken += spikes
@@ -337,6 +352,8 @@ def level(name, world_key, number, ident, p):
         objs.append({"template": "level_flow/SavePoint", "position": [x, top(x) + 1, 0]})
     for x in enemies:
         objs.append({"template": "enemies/Walker", "position": [x, top(x) + 0.7, 0]})
+        if name in SLICK_WALKERS:
+            objs.append({"template": "main/SlickIce", "name": "SlickIce", "position": [x, top(x) - 0.5, 0]})
     for x in flyers:
         objs.append({"template": "enemies/Hoverer", "position": [x, top(x) + 4.5, 0]})
     if world_key == "ice":
@@ -358,6 +375,9 @@ def level(name, world_key, number, ident, p):
         objs.append(o)
     # Ladders (vines in the jungle) up to a ledge of bonus coins, and hanging parkour walls to slide down and jump off,
     # on level ground of their own; the replay runs past underneath.
+    stops = []  # (x, route lines): what the replay does at a mechanic, merged with the gems and flags by x
+    # At a ladder: up it, then the portal on its ledge, then the lift beside it, as one stop so nothing comes between.
+    at_ladder, portal_lines, lift_lines = {}, {}, {}
     climbs = CLIMBS.get(name, [])
     climb_at = flat_spots(heights, random.Random(p["seed"] + 91), len(climbs), 12, w - 14, taken, gap=2)
     for kind, x in zip(climbs, climb_at):
@@ -369,16 +389,24 @@ def level(name, world_key, number, ident, p):
                     {"type": "SpriteView", "sprite": "sprite:" + cfg["ground"], "order": 2}]} for dx in (-1, 0, 1)]})
             for dx in (1, 2, 3):
                 objs.append({"template": "level_flow/Coin", "position": [x + dx, top(x) + 7.2, 0]})
+            at_ladder[x] = [f"# up the {kind}", f"go {x} {top(x) + 0.7:.1f}", f"climb {top(x) + 6.6:.1f}", f"land {x + 2} {top(x) + 7.2:.1f}"]
         else:
-            # Two walls facing each other over the way, high enough to walk under: jump between them.
-            for dx, push in ((-1.5, -7), (1.5, 7)):
+            # Two walls facing each other over the way, high enough to walk under: jump from one to the other, each
+            # sending the character back across the gap, up to the coins and the heart over them.
+            for dx, push in ((-1.5, 7), (1.5, -7)):
                 objs.append({"template": "parkour/ParkourWall", "position": [x + dx, top(x) + 7, 0],
                              "set": {"ParkourWall": {"forceToAddInX": push}}})
+            for dy in (6, 9):
+                objs.append({"template": "level_flow/Coin", "position": [x, top(x) + dy, 0]})
+            objs.append({"template": "level_flow/Heart", "position": [x, top(x) + 11.5, 0]})
+            stops.append((x, ["# wall to wall up the pair, and down between them", f"land {x} {top(x) + 0.7:.1f}", f"wall {x} {top(x) + 11.5:.1f}",
+                              f"land {x} {top(x) + 0.7:.1f}"]))
     taken += climb_at
     # Beside a climb, where the ground is level, a lift the "Use" control raises: a second way up to the ledge.
     for kind, x in zip(climbs, climb_at):
         if kind in ("ladder", "vine") and all(heights[q] == heights[x] for q in range(x + 3, x + 8)):
             objs.append({"template": "level_objects/Lift", "position": [x + 5.5, top(x) - 0.25, 0]})
+            lift_lines[x] = ["# onto the lift, and Use raises it", f"land {x + 5.5} {top(x) + 0.7:.1f}", "press E", "wait 130"]
     if name in PORTALS:
         x = next(q for kind, q in zip(climbs, climb_at) if kind in ("ladder", "vine"))
         out = flat_spots(heights, random.Random(p["seed"] + 101), 1, x + 10, w - 14, taken, gap=2)[0]
@@ -389,13 +417,45 @@ def level(name, world_key, number, ident, p):
             {"type": "SpriteView", "sprite": "sprite:triggers/portal", "order": 3},
             {"type": "BoxCollider", "size": [0.6, 2], "offset": [0, 1], "isTrigger": True},
             {"type": "Portal", "positionToReapear": "@portalOut", "tagsThatUsePortal": ["Player"]}]})
+        portal_lines[x] = ["# along the ledge into the portal, out further on", f"portal {x + 3.2} {top(x) + 7.2:.1f}"]
+    # Without a portal, back down off the ledge's near end, beside the ladder.
+    down = lambda x: [f"land {x} {top(x) + 0.7:.1f}"]  # noqa: E731
+    stops += [(x, lines + portal_lines.get(x, down(x)) + lift_lines.get(x, [])) for x, lines in at_ladder.items()]
     for x in flat_spots(heights, random.Random(p["seed"] + 93), POOLS.get(name, 0), 20, w - 16, taken, gap=3):
         taken.append(x)
         objs.append({"template": "main/Pool", "position": [x - 2, top(x), 0]})
     if name in MOUNTS:
-        x = flat_spots(heights, random.Random(p["seed"] + 95), 1, w // 2, w - 16, taken, gap=2)[0]
+        # Soon after the climbs (a rider takes no ladder or wall), for a good ride to the goal.
+        lo = max([w // 2] + [q + 6 for q in climb_at])
+        x = next(q for q in range(lo, w - 9) if heights[q] and all(heights[c] == heights[q] for c in range(q - 2, q + 3))
+                 and all(abs(q - t) >= 2 for t in taken))
         taken.append(x)
         objs.append({"template": "parkour/StriderWhenEnterInTrigger", "position": [x, top(x) + 0.55, 0]})
+        stops.append((x, ["# into the strider's saddle: ridden from here to the goal", f"ride {x} {top(x) + 0.7:.1f}"]))
+    if name in KEY_DOORS:
+        # The key first, the door some way on; the door's zone lies on its near side.
+        objs.append({"id": "keyDoor", "name": "KeyDoor", "layer": "World", "position": [door_x - 1.5, top(door_x) + 1, 0], "components": [
+            {"type": "BoxCollider", "size": [2.5, 2], "isTrigger": True},
+            {"type": "MoveObjectWithKey_OnTrigger", "enabled": False, "inputControl": 7, "velocityToMove": 4,
+             "newPosition": "@doorOpen", "objectToMove": "@doorPanel"}],
+            "children": [{"name": "Plate", "position": [0, -0.85, 0], "components": [
+                {"type": "SpriteView", "sprite": "sprite:level_objects/zone_plate", "order": 2}]}]})
+        objs.append({"id": "doorPanel", "name": "DoorPanel", "tag": "Door", "layer": "Ground", "position": [door_x, top(door_x) + 4.5, 0], "components": [
+            {"type": "Body", "bodyType": "Kinematic"}, {"type": "BoxCollider", "size": [1, 9], "friction": 0}],
+            "children": [{"name": f"Door{i}", "position": [0, dy, 0], "components": [
+                {"type": "SpriteView", "sprite": "sprite:level_objects/door", "order": 2}]} for i, dy in enumerate((-3, 0, 3))]})
+        objs.append({"id": "doorOpen", "name": "DoorOpen", "position": [door_x, top(door_x) + 12.5, 0]})
+        # Taking the key switches the door's control on; the key goes a moment later.
+        take = {"type": "SwitchOfComponent", "tagsThatActivate": ["Player"], "activatorOfAction": "TriggerContactBegins"}
+        objs.append({"id": "key", "name": "Key", "layer": "World", "position": [kx, top(kx) + 0.9, 0], "components": [
+            {"type": "CircleCollider", "radius": 0.4, "isTrigger": True},
+            {"type": "SpriteView", "sprite": "sprite:level_objects/key", "order": 4},
+            dict(take, actionToDo="Enable", typeOfComponent="Script", behaviourComponent="@keyDoor:MoveObjectWithKey_OnTrigger"),
+            dict(take, actionToDo="Destroy", typeOfComponent="ThisSceneObject", secondsToActivateAction=0.1)]})
+        objs.append({"template": "main/Message", "position": [kx, top(kx) + 2, 0],
+                     "set": {"ShowMessage": {"objectToEnable": "@hud/Tip", "textToChange": "@tipText:Text", "textToShow": "A key: E at its door opens it"}}})
+        stops.append((kx, ["# the key", f"go {kx} {top(kx) + 0.7:.1f}"]))
+        stops.append((door_x - 1.5, ["# at the door, Use raises it", f"land {door_x - 1.5} {top(door_x) + 0.7:.1f}", "press E", "wait 150"]))
     if name in CURVED:
         # High over the way, so it needs no level ground under it.
         x = int(w * 0.6)
@@ -443,13 +503,15 @@ def level(name, world_key, number, ident, p):
         first = min(x for x, _ in pits)
         route += [f"# into the first pit before any flag: the level is lost, and \"Play again\" starts it over",
                   f"run {first + 1}", "wait 90", f"click {CLICK_RELOAD[0]} {CLICK_RELOAD[1]}", "wait 30"]
-    # Every gem on the way (some goals need them all), the flags and the goal, left to right.
-    for x in sorted(set(gems + saves)) + [goal_x]:
+    # Every gem on the way (some goals need them all), the flags, the mechanics and the goal, left to right.
+    stops += [(x, [f"go {x} {top(x) + 0.7:.1f}"]) for x in sorted(set(gems + saves))]
+    stops.sort(key=lambda s: s[0])
+    for x, lines in stops + [(goal_x, [f"go {goal_x} {top(goal_x) + 0.7:.1f}"])]:
         if boss_at and x == goal_x:
             lo, hi = boss_at
             route += ["# the rifle, then the boss from the near side of the first pit; the goal opens once it falls",
                       f"go {lo - 5} {top(lo) + 0.7:.1f}", f"go {lo - 4} {top(lo) + 0.7:.1f}", f"fight {lo + 6}"]
-        route.append(f"go {x} {top(x) + 0.7:.1f}")
+        route += lines
         if x == saves[0] and p["death"] == "continue":
             after = min(q for q, _ in pits if q > x)
             route += ["# into the next pit after the flag: the continue window takes the character back to it",
@@ -504,7 +566,8 @@ def hud(name, ident, hint="Every gem opens the goal", missing=None):
     # The pause button (also the "Pause" control) and its panel.
     h["children"].append({"id": "pauseButton", "name": "PauseButton", "components": [
         lf.rect((-20, 70), (150, 54), (1, 0), pivot=(1, 0)), {"type": "Image", "sprite": "sprite:ui/button", "imageType": "Sliced", "sliceScale": 4, "color": "#e0e4ff"},
-        {"type": "PauseButton", "uIOfPause": "@pausePanel", "pauseAllAudioSources": True},
+        # The sounds stop while paused, the world's music plays on.
+        {"type": "PauseButton", "uIOfPause": "@pausePanel", "pauseAllAudioSources": True, "audioExceptions": ["@music:AudioSource"]},
         {"type": "PressButtonWithInputControl", "inputControl": {"Index": 8}}],
         "children": [lf.text("Label", "Pause", (0, 0), (140, 44), 22, "#202040")]})
     resume = lf.button("resume", "Resume", (0, 10), [])

@@ -3,7 +3,8 @@
 
 Ice: packed-snow ground on blue-violet glacier stone, slick ice tiles, an icicle, and three parallax layers (a pale
 dawn sky with a low sun, glacier ridges, frosted firs). Jungle: mossy ground on red earth, a vine, a mossy trunk
-wall, and three layers (a green haze, far canopy hills, near fronds). Also the padlock of a locked level box.
+wall, and three layers (a green haze, far canopy hills, near fronds). Also the padlock of a locked level box and the key
+that opens a level's door.
 Run from the repository root:
     python3 tools/make_mainkit_art.py
 """
@@ -195,9 +196,25 @@ def padlock():
     write("ui/padlock", pal, c, "the padlock of a locked level")
 
 
+def key():
+    c = Canvas(20, 12)
+    pal = {"K": "#1b1325", "Y": "#ffd86a", "y": "#d8a03a", "H": "#fff6c8"}
+    wrap_ellipse(c, 5, 6, 4, 4, "Y")
+    c.rect(4, 5, 6, 7, "K")
+    c.rect(9, 5, 18, 7, "Y")
+    c.rect(9, 7, 18, 7, "y")
+    c.rect(14, 8, 15, 10, "y")
+    c.rect(17, 8, 18, 9, "y")
+    c.px(3, 3, "H")
+    c.px(10, 5, "H")
+    c.outline("K")
+    write("level_objects/key", pal, c, "the key that lets Use open a level's door")
+
+
 if __name__ == "__main__":
     ice_tiles()
     ice_layers()
     jungle_tiles()
     jungle_layers()
     padlock()
+    key()

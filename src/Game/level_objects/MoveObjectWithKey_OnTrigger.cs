@@ -6,7 +6,7 @@ using HopQuest.Engine;
 /// its zone. An object with a kinematic body is driven by move-to-position in the physics step, so what stands on
 /// it or against it sees the motion; one without a body is placed every frame.
 /// </summary>
-public class MoveObjectWithKey_OnTrigger : Component, IObjectContactHandler
+public class MoveObjectWithKey_OnTrigger : Component
 {
     public const float ArrivalDistance = 0.05f;
 
@@ -84,15 +84,15 @@ public class MoveObjectWithKey_OnTrigger : Component, IObjectContactHandler
         if (Vector2.Distance(next, new Vector2(goal.X, goal.Y)) < ArrivalDistance) startMovement = false;
     }
 
-    public void OnObjectContactBegin(ObjectContact contact)
+    private readonly CharacterZoneColliders _zone = new();
+
+    protected override void OnTriggerBegin(Collider other)
     {
-        if (CharacterZone.Counts(contact)) canPressKey = true;
+        if (_zone.Enter(other)) canPressKey = true;
     }
 
-    public void OnObjectContactContinue(ObjectContact contact) { }
-
-    public void OnObjectContactEnd(ObjectContact contact)
+    protected override void OnTriggerEnd(Collider other)
     {
-        if (CharacterZone.Counts(contact)) canPressKey = false;
+        if (_zone.Leave(other) && _zone.Empty) canPressKey = false;
     }
 }

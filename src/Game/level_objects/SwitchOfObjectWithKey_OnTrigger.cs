@@ -1,7 +1,7 @@
 using HopQuest.Engine;
 
 /// <summary>A switch that shows or hides an object when the character presses a control in its zone.</summary>
-public class SwitchOfObjectWithKey_OnTrigger : Component, IObjectContactHandler
+public class SwitchOfObjectWithKey_OnTrigger : Component
 {
     public int inputControl;
     public SceneObject? objectToSwith;
@@ -24,15 +24,15 @@ public class SwitchOfObjectWithKey_OnTrigger : Component, IObjectContactHandler
         else if (turnOff) objectToSwith.SetActive(false);
     }
 
-    public void OnObjectContactBegin(ObjectContact contact)
+    private readonly CharacterZoneColliders _zone = new();
+
+    protected override void OnTriggerBegin(Collider other)
     {
-        if (CharacterZone.Counts(contact)) enterInCollider = true;
+        if (_zone.Enter(other)) enterInCollider = true;
     }
 
-    public void OnObjectContactContinue(ObjectContact contact) { }
-
-    public void OnObjectContactEnd(ObjectContact contact)
+    protected override void OnTriggerEnd(Collider other)
     {
-        if (CharacterZone.Counts(contact)) enterInCollider = false;
+        if (_zone.Leave(other) && _zone.Empty) enterInCollider = false;
     }
 }

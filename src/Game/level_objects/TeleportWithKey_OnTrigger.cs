@@ -2,7 +2,7 @@ using System.Numerics;
 using HopQuest.Engine;
 
 /// <summary>Sends the character to another place when it presses a control in the zone; a second trip needs a new entry.</summary>
-public class TeleportWithKey_OnTrigger : Component, IObjectContactHandler
+public class TeleportWithKey_OnTrigger : Component
 {
     public int inputControl;
     public SceneObject? positionToTeleport;
@@ -23,19 +23,21 @@ public class TeleportWithKey_OnTrigger : Component, IObjectContactHandler
         playerIsInTrigger = false;
     }
 
-    public void OnObjectContactBegin(ObjectContact contact)
+    private readonly CharacterZoneColliders _zone = new();
+
+    protected override void OnTriggerBegin(Collider other)
     {
-        if (!CharacterZone.Counts(contact)) return;
+        // Only the character's first collider in is an entry: the others coming in after a trip are not a new one.
+        var wasEmpty = _zone.Empty;
+        if (!_zone.Enter(other) || !wasEmpty) return;
         playerIsInTrigger = true;
-        player = contact.Other;
+        player = other.Root;
     }
 
-    public void OnObjectContactContinue(ObjectContact contact) { }
-
-    public void OnObjectContactEnd(ObjectContact contact)
+    protected override void OnTriggerEnd(Collider other)
     {
-        if (!CharacterZone.Counts(contact)) return;
+        if (!_zone.Leave(other) || !_zone.Empty) return;
         playerIsInTrigger = false;
-        player = contact.Other;
+        player = other.Root;
     }
 }

@@ -44,7 +44,9 @@ public class MainKitMechanicsTests
                     ["curved platform"] = runtime.FindComponents<PathFollower>().Count(f => f.usingCurves && f.loopMovement),
                     ["spawner"] = runtime.FindComponents<ObjectInstantiator>().Length,
                     ["portal"] = runtime.FindComponents<Portal>().Length,
-                    ["lift"] = runtime.FindComponents<MoveObjectWithKey_OnTrigger>().Length,
+                    ["lift"] = runtime.FindComponents<MoveObjectWithKey_OnTrigger>().Count(m => m.objectToMove?.Name == "Platform"),
+                    ["key door"] = runtime.FindComponents<MoveObjectWithKey_OnTrigger>(includeInactive: true).Count(m => m.objectToMove?.Name == "DoorPanel"),
+                    ["enemy ice"] = runtime.FindComponents<SlipperyPlatformForEnemies>().Length,
                     ["camera"] = runtime.FindComponents<CameraMovementInX>().Length + runtime.FindComponents<CameraMovementInY>().Length,
                 };
                 Assert.Empty(runtime.FindComponents<TestSceneFollowCamera>());
@@ -69,7 +71,9 @@ public class MainKitMechanicsTests
         Assert.Equal(["Jungle1", "Jungle3"], With("vine"));
         Assert.Equal(["Ice3", "Ice4", "Jungle2", "Jungle3"], With("parkour wall"));
         Assert.Equal(["Ice5", "Jungle2"], With("water"));
-        Assert.Equal(["Jungle1"], With("mount"));
+        Assert.Equal(["Jungle1", "Jungle3"], With("mount"));
+        Assert.Equal(["Ice1", "Jungle2"], With("key door"));
+        Assert.Equal(["Ice1", "Ice2", "Ice3", "Ice4", "Ice5"], With("enemy ice"));
         Assert.Equal(["Ice3", "Jungle3"], With("curved platform"));
         Assert.Equal(["Ice1", "Jungle2"], With("spawner"));
         Assert.Equal(["Ice2", "Jungle1"], With("portal"));
