@@ -10,7 +10,10 @@ public static class Preferences
     public const double SaveDelay = 0.5;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, PreferenceValue> Table = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PreferenceValue> Table = new(Headroom, StringComparer.Ordinal);
+
+    // Keys play adds (a flag reached, a level's first score) go in without the table growing.
+    private const int Headroom = 64;
     private static readonly Action<Runtime> AfterLateHandler = OnAfterLate;
     private static readonly Action UnloadingHandler = OnUnloading;
 
@@ -188,6 +191,7 @@ public static class Preferences
         {
             var dir = Path.GetFullPath(dataDir);
             var outcome = PreferencesFile.Load(dir, Table, out _blocked);
+            Table.EnsureCapacity(Table.Count + Headroom);
             _directory = dir;
             _dirty = outcome == PreferencesFile.LoadOutcome.FromBackup && _blocked == null; // rewrite the recovered table promptly
             _dirtySince = -1;
@@ -227,6 +231,7 @@ public static class Preferences
         lock (Gate)
         {
             Table.Clear();
+            Table.TrimExcess();
             _directory = null;
             _dirty = false;
             _dirtySince = -1;
@@ -241,6 +246,8 @@ public static class Preferences
         lock (Gate)
         {
             Table.Clear();
+            Table.TrimExcess();
+            Table.EnsureCapacity(Headroom);
             _directory = null;
             _dirty = false;
             _dirtySince = -1;

@@ -470,6 +470,21 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void KeysAddedInPlayAfterOpeningAllocateNothing()
+    {
+        Preferences.Open(_dir.Path);
+        for (var i = 0; i < 36; i++) Preferences.SetInt("old" + i, i);
+        Reopen();
+        var keys = new string[32];
+        for (var i = 0; i < keys.Length; i++) keys[i] = "new" + i;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < keys.Length; i++) Preferences.SetFloat(keys[i], i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(31f, Preferences.GetFloat("new31"));
+        Assert.Equal(35, Preferences.GetInt("old35"));
+    }
+
+    [Fact]
     public void ChangingADeferredTextAllocatesNothing()
     {
         var c = new Counter();
