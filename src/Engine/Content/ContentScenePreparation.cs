@@ -55,13 +55,13 @@ internal sealed class ContentScenePreparation : IScenePreparation
     private readonly string _label;
     private readonly string _templatesDir;
     private readonly CancellationTokenSource _cancel = new();
-    private readonly Task _worker;
+    private Task? _worker;
     private readonly TaskCompletionSource<bool> _read = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     // The worker starts once the frames that asked for it are through: a loading scene's first frames (often the
-    // process's first) are not slowed by it. A switch that comes first lets it start at once.
+    // process's first) are not slowed by it. A switch that comes first starts it at once; one that never comes costs
+    // nothing.
     private const int FramesBeforeStart = 2;
-    private readonly ManualResetEventSlim _go = new();
     private int _advances;
 
     // Written by the worker only; read by the main thread once the files are read.
@@ -86,15 +86,20 @@ internal sealed class ContentScenePreparation : IScenePreparation
         _path = path;
         _label = label;
         _templatesDir = templatesDir;
+    }
+
+    private Task StartWorker()
+    {
+        if (_worker != null) return _worker;
         var token = _cancel.Token;
-        // Never handed the token: the worker always runs, so whoever waits for its files is always answered.
-        _worker = Task.Run(() => Resolve(token));
+        // Never handed the token: once started the worker runs, so whoever waits for its files is always answered.
+        return _worker = Task.Run(() => Resolve(token));
     }
 
     public string SceneName => _name;
 
     /// <summary>The worker's part is over (done, given up or failed).</summary>
-    public bool WorkerDone => _worker.IsCompleted;
+    public bool WorkerDone => _worker is { IsCompleted: true };
 
     /// <summary>The scene's objects are built, waiting for the switch.</summary>
     internal bool IsStaged => _staged != null;
@@ -102,7 +107,7 @@ internal sealed class ContentScenePreparation : IScenePreparation
     // The files are read (true), or reading them failed (false).
     private bool FilesRead => _read.Task.IsCompleted && _read.Task.Result;
 
-    public bool IsComplete => _worker.IsCompleted && (!FilesRead || _staged != null || _stageFailed);
+    public bool IsComplete => WorkerDone && (!FilesRead || _staged != null || _stageFailed);
 
     public float Progress
     {
@@ -116,7 +121,7 @@ internal sealed class ContentScenePreparation : IScenePreparation
                 raw = 0.5f * Math.Min(Volatile.Read(ref _filesRead), known) / (known + 1f);
             }
             else if (IsComplete) raw = 1f;
-            else if (!_worker.IsCompleted) raw = Volatile.Read(ref _assetsRead) ? 0.55f : 0.5f;
+            else if (!WorkerDone) raw = Volatile.Read(ref _assetsRead) ? 0.55f : 0.5f;
             else raw = 0.55f + 0.4f * _built / (_templateOrder.Count + 1f);
             _shown = Math.Max(_shown, raw);
             return _shown;
@@ -129,7 +134,6 @@ internal sealed class ContentScenePreparation : IScenePreparation
         var read = false;
         try
         {
-            _go.Wait(cancel);
             ReadFiles(types, cancel);
             read = true;
         }
@@ -209,8 +213,7 @@ internal sealed class ContentScenePreparation : IScenePreparation
     public bool WaitForWorker(TimeSpan timeout)
     {
         if (_disposed) return false;
-        _go.Set();
-        return ((IAsyncResult)_worker).AsyncWaitHandle.WaitOne(timeout);
+        return ((IAsyncResult)StartWorker()).AsyncWaitHandle.WaitOne(timeout);
     }
 
     /// <summary>
@@ -220,8 +223,8 @@ internal sealed class ContentScenePreparation : IScenePreparation
     public void Advance(Runtime runtime, TimeSpan budget)
     {
         if (_disposed) return;
-        if (++_advances >= FramesBeforeStart) _go.Set();
-        if (!_worker.IsCompleted || !FilesRead || _staged != null || _stageFailed) return;
+        if (++_advances >= FramesBeforeStart) StartWorker();
+        if (!WorkerDone || !FilesRead || _staged != null || _stageFailed) return;
         var t0 = Stopwatch.GetTimestamp();
         var library = _source.TemplateLibrary;
         while (_built < _templateOrder.Count)
@@ -284,13 +287,13 @@ internal sealed class ContentScenePreparation : IScenePreparation
     {
         // Reading files ends, whatever the content; a worker that failed leaves the scene to a direct load. What the
         // worker still has to warm up is not waited for (the scene's first calls do it themselves).
-        _go.Set();
+        var worker = StartWorker();
         bool read;
         try { read = _read.Task.Result; }
         catch (AggregateException) { read = false; }
         if (!read || _scene == null)
         {
-            if (_worker.Exception is { } fault) Log.Error($"Reading scene '{_name}' ahead failed ({fault.InnerException?.Message}); loading it directly.");
+            if (worker.Exception is { } fault) Log.Error($"Reading scene '{_name}' ahead failed ({fault.InnerException?.Message}); loading it directly.");
             _source.Build(_name, runtime);
             return;
         }
@@ -316,7 +319,8 @@ internal sealed class ContentScenePreparation : IScenePreparation
         _staged = null;
         _cancel.Cancel();
         // The worker may still be reading: what it holds goes when it ends.
-        _worker.ContinueWith(_ => Release(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        if (_worker == null) Release();
+        else _worker.ContinueWith(_ => Release(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Every file it read has been let go (after <see cref="Dispose"/>, once the worker has ended).</summary>
@@ -329,6 +333,5 @@ internal sealed class ContentScenePreparation : IScenePreparation
         foreach (var f in _files.Values) f.Dispose();
         _files.Clear();
         _cancel.Dispose();
-        _go.Dispose();
     }
 }

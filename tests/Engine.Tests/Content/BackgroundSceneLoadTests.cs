@@ -186,9 +186,12 @@ public class BackgroundSceneLoadTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_load_given_up_for_another_scene_leaves_nothing_behind(bool preparedEarly)
+    [InlineData(false, 3)]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, -1)] // -1: until the scene's objects are built ahead
+    public void A_load_given_up_for_another_scene_leaves_nothing_behind(bool preparedEarly, int framesBefore)
     {
         using var content = Content();
         var (rt, _) = Start(content);
@@ -206,7 +209,13 @@ public class BackgroundSceneLoadTests
             prep = Assert.IsType<ContentScenePreparation>(load.Preparation);
         }
         Assert.Equal("Level", rt.Scenes.PreparingName);
-        for (var i = 0; i < 3; i++) rt.Frame();
+        for (var i = 0; i < framesBefore; i++) rt.Frame();
+        if (framesBefore < 0)
+        {
+            WorkerFinished(rt, load!, new List<float>());
+            rt.Frame();
+            Assert.True(prep.IsStaged);
+        }
         // The player goes back before the level is due.
         rt.Scenes.Load("Other");
         rt.Frame();
