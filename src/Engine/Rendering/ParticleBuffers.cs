@@ -7,7 +7,7 @@ namespace HopQuest.Engine;
 internal static class ParticleBuffers
 {
     // Enough for the bursts one screen shows at once; more are left to the collector.
-    private const int KeptPerLength = 32;
+    private const int KeptPerLength = 64;
 
     [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? _byLength;
 

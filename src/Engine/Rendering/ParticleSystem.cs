@@ -224,8 +224,16 @@ public sealed class ParticleSystem : Component
         _count = 0;
     }
 
+    // What its emission keeps alive at once (at least a small burst's worth), so the array is made before play, not during.
+    private int ExpectedParticles => Math.Min(Math.Max(0, maxParticles),
+        Math.Max(16, emission ? (int)MathF.Ceiling(MathF.Max(0f, rateOverTime) * MathF.Max(0f, lifetime)) + 1 : 0));
+
+    // A kept copy's first play takes its array from the shelf instead of making one.
+    protected internal override void PrepareSpare() => ParticleBuffers.Give(new Particle[ExpectedParticles]);
+
     protected internal override void OnEnable()
     {
+        if (_particles.Length < ExpectedParticles) Grow(ExpectedParticles);
         Runtime.Render.Particles.Add(this);
         if (playOnEnable) Play();
     }

@@ -36,7 +36,7 @@ public class FallingIcicle_Mobile : Component
     public AudioClip? shatterSfx;
     public float shatterSfxVolume = 1f;
     /// <summary>Particles burst where it breaks (each of its particle systems emits its <c>maxParticles</c>).</summary>
-    [KeepSpares(2)] public SceneObject? shatterEffect;
+    public SceneObject? shatterEffect;
     public Shake_Mobile? shakeController;
 
     // ---- run-time state ----

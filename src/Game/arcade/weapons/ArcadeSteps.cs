@@ -12,7 +12,15 @@ internal static class ArcadeSteps
     private static readonly Stack<PulseSteps> FreePulses = new();
     private static readonly Stack<BlinkSteps> FreeBlinks = new();
 
-    static ArcadeSteps() => StaticState.Register(nameof(ArcadeSteps), static () => { FreePulses.Clear(); FreeBlinks.Clear(); });
+    // A few of each are made up front; finished ones hold no references, so they are kept across runs and scenes.
+    static ArcadeSteps()
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            FreePulses.Push(new PulseSteps());
+            FreeBlinks.Push(new BlinkSteps());
+        }
+    }
 
     /// <summary>Sets a flag on the owner, waits scaled seconds, clears it.</summary>
     public static IEnumerator Pulse(Component owner, Action<Component, bool> set, float seconds)
