@@ -53,6 +53,48 @@ public class KeyOperatedTests : IDisposable
         }
     }
 
+    // The main kit's character carries a wide untagged sensor (its magnet ring) that reaches a zone before its body:
+    // the zone must take the character in when its body comes in, and let it go when its body leaves, whatever the ring.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_wide_untagged_sensor_on_the_character_neither_hides_it_nor_keeps_it_in_the_zone(int kind)
+    {
+        Component zone = kind switch
+        {
+            0 => _rig.Zone<MoveObjectWithKey_OnTrigger>("Zone", 0, 0),
+            1 => _rig.Zone<SwitchOfObjectWithKey_OnTrigger>("Zone", 0, 0),
+            _ => _rig.Zone<TeleportWithKey_OnTrigger>("Zone", 0, 0),
+        };
+        bool Inside() => zone switch
+        {
+            MoveObjectWithKey_OnTrigger m => m.canPressKey,
+            SwitchOfObjectWithKey_OnTrigger w => w.enterInCollider,
+            TeleportWithKey_OnTrigger t => t.playerIsInTrigger,
+            _ => throw new InvalidOperationException(),
+        };
+        var hero = _rig.Character(-8, 0);
+        var ring = _rig.Rt.CreateObject("Ring", hero.Transform);
+        var circle = ring.AddComponent<CircleCollider>();
+        circle.radius = 3f;
+        circle.isTrigger = true;
+        var body = hero.GetComponent<Body>()!;
+        body.Velocity = new Vector2(3, 0);
+        var ringOnly = false;
+        var bodyIn = false;
+        for (var i = 0; i < 400 && hero.Transform.Position.X < 8f; i++)
+        {
+            _rig.Frames(1);
+            var x = hero.Transform.Position.X;
+            // The ring alone (the body's box half a unit wide, the zone one unit either side).
+            if (x < -2f && x > -3.5f) { ringOnly = true; Assert.False(Inside(), $"in at {x} by the ring alone"); }
+            if (MathF.Abs(x) < 0.5f) { bodyIn = true; Assert.True(Inside(), $"not in at {x} with the body inside"); }
+            if (x > 2f && x < 3.5f) Assert.False(Inside(), $"still in at {x}, the ring alone inside");
+        }
+        Assert.True(ringOnly && bodyIn);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
