@@ -32,7 +32,7 @@ public abstract class Collider : Component
     internal int TriggerSlot = -1;
     internal int SeenVersion = -1;
     /// <summary>The live contact pairs this collider is in.</summary>
-    internal readonly List<ContactPair> Pairs = new(2);
+    internal readonly List<ContactPair> Pairs = new(4);
     /// <summary>Set when the transform (or the layer) of a collider without a body changed since the last sync.</summary>
     internal bool Moved;
     internal bool BuiltTrigger;

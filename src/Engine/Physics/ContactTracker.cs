@@ -31,9 +31,12 @@ internal sealed partial class ContactTracker
     private enum Kind : byte { Begin, Continue, End }
 
     private readonly PhysicsWorld _world;
-    private readonly List<ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _pool = new();
-    private readonly List<ContactPair> _released = new();
+    // Made ready with the world, so that play never finds them short: a level's first crowded moment would
+    // otherwise make its pair records and grow its lists in the middle of play.
+    internal const int PreparedPairs = 256, PreparedObjects = 256;
+    private readonly List<ContactPair> _pairs = new(PreparedPairs);
+    private readonly Stack<ContactPair> _pool = new(PreparedPairs);
+    private readonly List<ContactPair> _released = new(PreparedPairs);
     private readonly QueryReportFixtureDelegate _triggerQuery;
     private readonly MoverIndex _movers = new();
     private int _stamp;
@@ -46,6 +49,8 @@ internal sealed partial class ContactTracker
     {
         _world = world;
         _triggerQuery = TriggerCandidate;
+        for (var i = 0; i < PreparedPairs; i++) _pool.Push(new ContactPair());
+        for (var i = 0; i < PreparedObjects; i++) _objectPool.Push(new ObjectContact());
     }
 
     public int ActiveCount => _pairs.Count;

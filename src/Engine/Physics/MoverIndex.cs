@@ -27,11 +27,11 @@ internal sealed class MoverIndex
     // collision); widening ours keeps the first test a superset.
     private const float Margin = 1e-3f;
 
-    private Entry[] _entries = new Entry[16];
+    private Entry[] _entries = new Entry[128];
     private int _count;
     private float _widest;
     private int _stamp;
-    private int[] _hits = new int[8];
+    private int[] _hits = new int[32];
 
     public int Count => _count;
 

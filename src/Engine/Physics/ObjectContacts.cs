@@ -57,9 +57,9 @@ public sealed class ObjectContact
 
 internal sealed partial class ContactTracker
 {
-    private readonly Dictionary<(SceneObject, SceneObject, bool), ObjectContact> _objects = new();
-    private readonly List<ObjectContact> _objectList = new();
-    private readonly Stack<ObjectContact> _objectPool = new();
+    private readonly Dictionary<(SceneObject, SceneObject, bool), ObjectContact> _objects = new(PreparedObjects);
+    private readonly List<ObjectContact> _objectList = new(PreparedObjects);
+    private readonly Stack<ObjectContact> _objectPool = new(PreparedObjects);
     private bool _settlePending;
 
     private void UpdateObjectContacts(int stamp)

@@ -46,4 +46,38 @@ public class StepAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(listeners.Sum(l => l.calls) > 1000, "contacts were being reported all along");
     }
+
+    // A crowded moment larger than any before: a hundred movers reach a hundred areas in the same steps, each pair and
+    // each pair of objects new. The library grows its own buffers for the most pairs it has seen, so a first moment of
+    // sixty-five has been through before; the contact records and lists for the larger crowd are already there.
+    [Fact]
+    public void A_crowd_of_new_trigger_contacts_larger_than_any_before_allocates_nothing()
+    {
+        using var s = new PhysicsScene();
+        var listeners = new List<Listener>();
+        var movers = new List<Body>();
+        for (var i = 0; i < 100; i++)
+        {
+            var zone = s.Box("Zone", new Vector2(i * 3, 0), new Vector2(1, 1), trigger: true);
+            listeners.Add(zone.AddComponent<Listener>());
+            var mover = s.Box("Mover", new Vector2(i * 3, i < 65 ? 2 : 12), new Vector2(0.5f, 0.5f), BodyType.Kinematic, trigger: true);
+            listeners.Add(mover.AddComponent<Listener>());
+            movers.Add(mover.GetComponent<Body>()!);
+        }
+        foreach (var m in movers) m.Velocity = new Vector2(0, -5);
+        // The first sixty-five pass through their areas and out below; the other thirty-five are still on the way.
+        s.Steps(60);
+        Assert.Equal(0, s.World.ContactCount);
+        foreach (var m in movers) m.Transform.Position = new Vector3(m.Transform.Position.X, 1.5f, 0);
+        s.Steps(2);
+        var callsBefore = listeners.Sum(l => l.calls);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Steps(25);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Each pair begins and ends, heard by both sides per pair and per object.
+        Assert.True(listeners.Sum(l => l.calls) - callsBefore >= 800, "every mover went through its area");
+    }
 }
