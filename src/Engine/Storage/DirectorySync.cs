@@ -14,14 +14,17 @@ internal static class DirectorySync
     private static bool _unavailable;
 
     /// <summary>Fsyncs the folder; false where the platform or file system does not allow it (never throws).</summary>
-    public static bool TrySync(string directory)
+    public static bool TrySync(string directory) => TrySync(directory, null);
+
+    /// <summary>As <see cref="TrySync(string)"/>, with the folder's null-terminated UTF-8 path made ahead by the caller.</summary>
+    public static bool TrySync(string directory, byte[]? nativePath)
     {
         var ok = false;
         if (!_unavailable && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
         {
             try
             {
-                var fd = open(Encoding.UTF8.GetBytes(directory + "\0"), ReadOnly);
+                var fd = open(nativePath ?? Encoding.UTF8.GetBytes(directory + "\0"), ReadOnly);
                 if (fd >= 0)
                 {
                     ok = fsync(fd) == 0;

@@ -18,6 +18,8 @@ public static class Preferences
     private static readonly Action UnloadingHandler = OnUnloading;
 
     private static string? _directory;
+    private static AtomicWriter? _writer;
+    private static readonly PreferencesFile.Serializer Serializer = new();
     private static Runtime? _runtime;
     private static bool _dirty;
     private static double _dirtySince = -1;
@@ -163,10 +165,10 @@ public static class Preferences
                 return true;
             }
             if (_blocked != null) return false; // a file we could not read is never written over (said once at open)
-            var path = Path.Combine(_directory, PreferencesFile.FileName);
+            _writer ??= new AtomicWriter(Path.Combine(_directory, PreferencesFile.FileName));
             try
             {
-                AtomicFile.WriteAllBytes(path, PreferencesFile.Serialize(Table));
+                _writer.Write(Serializer.Write(Table));
                 _dirty = false;
                 _dirtySince = -1;
                 _saveFailing = false;
@@ -175,7 +177,7 @@ public static class Preferences
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_saveFailing) Log.Error($"Could not save preferences to {path}: {e.Message}");
+                if (!_saveFailing) Log.Error($"Could not save preferences to {_writer.FilePath}: {e.Message}");
                 _saveFailing = true;
                 _dirtySince = _runtime?.Clocks.UnscaledTime ?? -1; // try again after another delay, not every frame
                 return false;
@@ -193,6 +195,7 @@ public static class Preferences
             var outcome = PreferencesFile.Load(dir, Table, out _blocked);
             Table.EnsureCapacity(Table.Count + Headroom);
             _directory = dir;
+            _writer = null;
             _dirty = outcome == PreferencesFile.LoadOutcome.FromBackup && _blocked == null; // rewrite the recovered table promptly
             _dirtySince = -1;
             _saveFailing = false;
@@ -233,6 +236,7 @@ public static class Preferences
             Table.Clear();
             Table.TrimExcess();
             _directory = null;
+            _writer = null;
             _dirty = false;
             _dirtySince = -1;
             _blocked = null;
@@ -249,6 +253,7 @@ public static class Preferences
             Table.TrimExcess();
             Table.EnsureCapacity(Headroom);
             _directory = null;
+            _writer = null;
             _dirty = false;
             _dirtySince = -1;
             _saveFailing = false;

@@ -31,17 +31,34 @@ internal static class PreferencesFile
     public const string FileName = "prefs.json";
     public const int Version = 1;
 
-    public static byte[] Serialize(Dictionary<string, PreferenceValue> table)
+    public static byte[] Serialize(Dictionary<string, PreferenceValue> table) => new Serializer().Write(table).ToArray();
+
+    /// <summary>
+    /// Writes a table as the file's bytes into buffers kept between calls, so saving again allocates nothing once the
+    /// buffers have grown to the table's size. Not for use from two threads at once.
+    /// </summary>
+    internal sealed class Serializer
     {
-        var keys = new List<string>(table.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>(256 + keys.Count * 48);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+        private readonly List<string> _keys = [];
+        private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+        private Utf8JsonWriter? _writer;
+
+        /// <summary>The file's bytes for the table; valid until the next call.</summary>
+        public ReadOnlySpan<byte> Write(Dictionary<string, PreferenceValue> table)
         {
+            _keys.Clear();
+            foreach (var key in table.Keys) _keys.Add(key);
+            _keys.Sort(Ordinal);
+            _buffer.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+            else _writer.Reset(_buffer);
+            var w = _writer;
+            Span<byte> number = stackalloc byte[32];
             w.WriteStartObject();
             w.WriteNumber("version", Version);
             w.WriteStartObject("entries");
-            foreach (var key in keys)
+            foreach (var key in _keys)
             {
                 var v = table[key];
                 w.WriteStartObject(key);
@@ -50,8 +67,9 @@ internal static class PreferencesFile
                     case PreferenceKind.Int: w.WriteNumber("int", v.Int); break;
                     case PreferenceKind.Float:
                         w.WritePropertyName("float");
-                        if (float.IsFinite(v.Float)) w.WriteRawValue(FloatText(v.Float));
-                        else w.WriteStringValue(FloatText(v.Float)); // JSON has no NaN or infinity
+                        v.Float.TryFormat(number, out var length, default, CultureInfo.InvariantCulture);
+                        if (float.IsFinite(v.Float)) w.WriteRawValue(number[..length]);
+                        else w.WriteStringValue(number[..length]); // JSON has no NaN or infinity
                         break;
                     default: w.WriteString("string", v.String); break;
                 }
@@ -59,8 +77,10 @@ internal static class PreferencesFile
             }
             w.WriteEndObject();
             w.WriteEndObject();
+            w.Flush();
+            _keys.Clear();
+            return _buffer.WrittenSpan;
         }
-        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>The shortest invariant text that reads back as the same single.</summary>
