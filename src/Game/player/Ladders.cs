@@ -5,6 +5,8 @@ using TarvoEnumerations;
 /// <summary>
 /// A ladder area: up or down inside it puts the character on the ladder (a <see cref="LadderControls"/> moves it by
 /// position with physics suspended); left or right on the ground, or leaving the area, takes it off.
+/// The character keeps its ladder controls between climbs, switched off while it is not on a ladder, so climbing
+/// allocates nothing.
 /// </summary>
 public class Ladders : Component, IObjectContactHandler
 {
@@ -24,10 +26,14 @@ public class Ladders : Component, IObjectContactHandler
     public bool isInTrigger;
     public SceneObject? player;
 
+    // The character's controls are made with the level, not on its first climb.
+    protected override void OnFirstFrame() => Prepare(Runtime.FindWithTag("Player"));
+
     public void OnObjectContactBegin(ObjectContact contact)
     {
         if (!contact.IsTrigger || !IsPlayer(contact) || Riding) return;
         player = contact.Other;
+        Prepare(player);
         isInTrigger = true;
     }
 
@@ -44,7 +50,14 @@ public class Ladders : Component, IObjectContactHandler
 
     private static bool IsPlayer(ObjectContact c) => c.Other.CompareTag("Player") || c.Collider.Object.CompareTag("Player");
 
-    private LadderControls? Controls => player != null && !player.IsDestroyed ? player.GetComponent<LadderControls>() : null;
+    /// <summary>The character's ladder controls while it is on a ladder, else null.</summary>
+    private LadderControls? Controls => player != null && !player.IsDestroyed && player.GetComponent<LadderControls>() is { Enabled: true } c ? c : null;
+
+    private static LadderControls? Prepare(SceneObject? character)
+    {
+        if (character == null || character.IsDestroyed) return null;
+        return character.GetComponent<LadderControls>() ?? (LadderControls)character.AddComponent(new LadderControls { Enabled = false });
+    }
 
     protected override void OnFrame()
     {
@@ -85,8 +98,9 @@ public class Ladders : Component, IObjectContactHandler
     public void SetIntoLadder()
     {
         if (player == null || player.IsDestroyed) return;
-        var controls = player.GetComponent<LadderControls>() ?? player.AddComponent<LadderControls>();
+        var controls = Prepare(player)!;
         SetValuesOfVariables(controls);
+        controls.Enabled = true;
         var movement = player.GetComponent<PlayerHorizontalMovement>();
         if (movement != null) movement.Enabled = false;
         var body = player.GetComponent<Body>();
@@ -104,7 +118,7 @@ public class Ladders : Component, IObjectContactHandler
     {
         if (player == null || player.IsDestroyed) return;
         var controls = player.GetComponent<LadderControls>();
-        if (controls != null) Destroy(controls);
+        if (controls != null) controls.Enabled = false;
         var movement = player.GetComponent<PlayerHorizontalMovement>();
         if (movement != null) movement.Enabled = true;
         var body = player.GetComponent<Body>();

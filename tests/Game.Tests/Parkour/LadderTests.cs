@@ -37,7 +37,37 @@ public class LadderTests
         rig.Frames(1);
     }
 
-    private static bool OnLadder(CharacterRig rig) => rig.Character.GetComponent<LadderControls>() != null;
+    private static bool OnLadder(CharacterRig rig) => rig.Character.GetComponent<LadderControls>() is { Enabled: true };
+
+    [Fact]
+    public void The_character_keeps_one_set_of_controls_switched_off_between_climbs_and_climbing_again_allocates_nothing()
+    {
+        var (rig, ladder, hands) = AtALadder(sides: false);
+        using var __ = rig;
+        var kept = rig.Character.GetComponent<LadderControls>();
+        Assert.NotNull(kept);
+        Assert.False(kept.Enabled);
+
+        Hold(rig, hands, Key.Up, 20);
+        Assert.True(OnLadder(rig));
+        Assert.Same(kept, rig.Character.GetComponent<LadderControls>());
+        Assert.Equal(UpSpeed, kept.velocityToGoUp);
+        ladder.GetOutOfLadder();
+        Assert.False(OnLadder(rig));
+        Assert.False(rig.Body.IsKinematic);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            ladder.SetIntoLadder();
+            Assert.True(rig.Body.IsKinematic);
+            ladder.GetOutOfLadder();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(kept, rig.Character.GetComponent<LadderControls>());
+        Assert.True(rig.Movement.Enabled);
+        Assert.False(CharacterRig.Flag(PlayerStatesEnum.PlayerInLadder));
+    }
 
     [Fact]
     public void The_area_does_nothing_until_up_then_climbing_suspends_gravity_and_horizontal_movement()
