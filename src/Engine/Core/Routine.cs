@@ -102,6 +102,15 @@ public sealed class RoutineScheduler
 
     public int Count => _active.Count;
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> records wait for detached routines, so the first starts of routines a
+    /// scene runs once (a level's end) allocate nothing either.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        while (_free.Count < count) _free.Push(new Routine(null!, null!, null));
+    }
+
     public Routine Start(Component owner, IEnumerator steps, string? name)
     {
         var routine = new Routine(owner, steps, name);

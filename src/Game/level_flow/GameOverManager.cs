@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using HopQuest.Engine;
+using HopQuest.Game;
 using TarvoEnumerations;
 using TarvoSavedData;
 
@@ -29,8 +29,22 @@ public class GameOverManager : Component
 
     private bool _badSavePointReported;
 
+    // The two end screens' delays, kept and started directly: a level's end allocates nothing.
+    private static readonly Action<Component> ShowContinue = static c => ((GameOverManager)c).uIConfirmContinue?.SetActive(true);
+    private static readonly Action<Component> ShowFinished = static c => ((GameOverManager)c).uIOfLevelFinished?.SetActive(true);
+    private readonly DelayedCall _continueWindow, _levelFinished;
+    private const string ContinueRoutine = "ShowContinueWindow", FinishedRoutine = "ShowUIOfLevelFinished";
+
+    public GameOverManager()
+    {
+        _continueWindow = new DelayedCall(this, ShowContinue);
+        _levelFinished = new DelayedCall(this, ShowFinished);
+    }
+
     protected override void OnCreate()
     {
+        // Records for the end screens, the next-level check and the load that follows.
+        Runtime.Routines.Reserve(8);
         // Every level starts with all in-level scores at 0.
         Scores.Score.scoresInLevel = new Dictionary<int, float>();
         if (!enableSavePoints) return;
@@ -58,20 +72,20 @@ public class GameOverManager : Component
     {
         if (winOrLose == "lose" && showWindowOfContinue && HasValidSavePoint())
         {
-            StartRoutine(nameof(ShowContinueWindow));
+            _continueWindow.Start(delayToShowContinueWindow, ContinueRoutine);
             PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerLoseLevel, true);
         }
         else if (winOrLose == "lose")
         {
             PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerLoseLevel, true);
-            if (uIOfLevelFinished != null) StartRoutine(nameof(ShowUIOfLevelFinished));
+            if (uIOfLevelFinished != null) _levelFinished.Start(delayToShowLevelFinished, FinishedRoutine);
             else Log.Warning(LoseWithoutPanelWarning);
             finishLevel = true;
         }
         else if (winOrLose == "win" && !finishLevel)
         {
             SaveScoresOfWin();
-            if (uIOfLevelFinished != null) StartRoutine(nameof(ShowUIOfLevelFinished));
+            if (uIOfLevelFinished != null) _levelFinished.Start(delayToShowLevelFinished, FinishedRoutine);
             else Log.Warning(WinWithoutPanelWarning);
             PlayerStates.SetPlayerStateValue(PlayerStatesEnum.PlayerWinLevel, true);
             SavePoints.DeleteSavePoint();
@@ -124,17 +138,13 @@ public class GameOverManager : Component
         }
     }
 
-    private IEnumerator ShowContinueWindow()
+    protected override void OnDisable()
     {
-        yield return Wait.Seconds(delayToShowContinueWindow);
-        uIConfirmContinue?.SetActive(true);
+        _continueWindow.OwnerDisabled();
+        _levelFinished.OwnerDisabled();
     }
 
-    private IEnumerator ShowUIOfLevelFinished()
-    {
-        yield return Wait.Seconds(delayToShowLevelFinished);
-        uIOfLevelFinished?.SetActive(true);
-    }
+
 
     /// <summary>Puts the character back at this scene's stored save point and lets it move again.</summary>
     public void reapearPlayerInSavePoint()

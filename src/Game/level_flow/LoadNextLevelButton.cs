@@ -1,5 +1,5 @@
-using System.Collections;
 using HopQuest.Engine;
+using HopQuest.Game;
 using TarvoSavedData;
 
 /// <summary>Loads the next level: the first uncleared one in world order (which may lie before the level just won).</summary>
@@ -24,13 +24,20 @@ public class LoadNextLevelButton : SceneLoadingButton
                 return;
             }
         }
-        StartRoutine(nameof(CheckIfCanLoadNextLevel));
+        _check.Start(0.1f, nameof(CheckIfCanLoadNextLevel));
     }
 
-    private IEnumerator CheckIfCanLoadNextLevel()
+    protected override void OnDisable() => _check.OwnerDisabled();
+
+    // Made with the button (with the level), so a level-end screen coming up allocates nothing.
+    private readonly DelayedCall _check;
+    private static readonly Action<Component> CheckIfCanLoadNextLevel = static c => ((LoadNextLevelButton)c).CheckNextLevel();
+
+    public LoadNextLevelButton() => _check = new DelayedCall(this, CheckIfCanLoadNextLevel);
+
+    private void CheckNextLevel()
     {
-        yield return Wait.Seconds(0.1f);
-        if (Levels.GetSceneNameOfNextLevel() != "") yield break;
+        if (Levels.GetSceneNameOfNextLevel() != "") return;
         Log.Warning("The component " + GetType().Name + " will not load the next level beacuse it does not exist. (Maybe all the levels have been won, or the next level is null in the Levels Manager) - ("
                     + ObjectLabel + ": " + Object.Name + ")");
         if (GetComponent<Button>() is { } button) button.interactable = false;

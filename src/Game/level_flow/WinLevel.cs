@@ -1,5 +1,5 @@
-using System.Collections;
 using HopQuest.Engine;
+using HopQuest.Game;
 
 /// <summary>The goal: touching it wins the level, optionally only when score conditions hold (else a hint shows for a while).</summary>
 public class WinLevel : Component, IObjectContactHandler
@@ -40,7 +40,8 @@ public class WinLevel : Component, IObjectContactHandler
             {
                 objToActivateIfDontHaveScores.SetActive(true);
                 StopRoutine(nameof(HideHint));
-                StartRoutine(nameof(HideHint));
+                _hideHint.Forget();
+                _hideHint.Start(timeToKeepEnabled, nameof(HideHint));
             }
             return;
         }
@@ -52,9 +53,11 @@ public class WinLevel : Component, IObjectContactHandler
         else Log.Error($"{this}: the scene has no GameOverManager to finish the level.");
     }
 
-    private IEnumerator HideHint()
-    {
-        yield return Wait.Seconds(timeToKeepEnabled);
-        objToActivateIfDontHaveScores?.SetActive(false);
-    }
+    // Kept: touching the goal without the scores shows the hint again and again.
+    private readonly DelayedCall _hideHint;
+    private static readonly Action<Component> HideHint = static c => ((WinLevel)c).objToActivateIfDontHaveScores?.SetActive(false);
+
+    public WinLevel() => _hideHint = new DelayedCall(this, HideHint);
+
+    protected override void OnDisable() => _hideHint.OwnerDisabled();
 }

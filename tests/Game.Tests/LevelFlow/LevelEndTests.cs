@@ -242,6 +242,80 @@ public sealed class LevelEndTests : IDisposable
         Assert.True(Panel.ActiveSelf);
     }
 
+    // Frames until the object is active (or -1 within the limit), with the bytes those frames allocated.
+    private (int Frames, long Bytes) FramesUntilShown(SceneObject shown, int limit = 90)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= limit; i++)
+        {
+            _rig.Frames(1);
+            if (shown.ActiveSelf) return (i, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return (-1, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void TheContinueWindowComesAfterItsDelayEveryTimeAndAgainAllocatesNothing()
+    {
+        Level(m => m.delayToShowContinueWindow = 0.5f);
+        Pass(20);
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _m.FinishTheGame("lose", true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(Window.ActiveSelf);
+            var (frames, waiting) = FramesUntilShown(Window);
+            Assert.Equal(30, frames);
+            if (i > 0) Assert.Equal(0, bytes + waiting);
+            var button = _rig.S.Add<ButtonToReappearPlayerInSavePoint>("Continue" + i);
+            button.finishLevelController = _m;
+            button.Click();
+            Assert.False(Window.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ASecondLossWithinTheDelayShowsThePanelAgainAtItsOwnTime()
+    {
+        Level(m => m.delayToShowLevelFinished = 0.5f);
+        _m.FinishTheGame("lose", false);
+        _rig.Frames(10);
+        _m.FinishTheGame("lose", false);
+        Assert.Equal(20, FramesUntilShown(Panel).Frames);
+        Panel.SetActive(false);
+        Assert.Equal(10, FramesUntilShown(Panel).Frames);
+        Panel.SetActive(false);
+        Assert.Equal(-1, FramesUntilShown(Panel, 60).Frames);
+    }
+
+    [Fact]
+    public void TheNextLevelButtonOnThePanelChecksForANextLevelEachTimeThePanelShowsAndAgainAllocatesNothing()
+    {
+        Level(m => m.delayToShowLevelFinished = 0.2f);
+        var holder = _rig.Rt.CreateObject("NextLevel");
+        holder.Transform.SetParent(Panel.Transform, false);
+        var button = holder.AddComponent<LoadNextLevelButton>();
+        for (var i = 0; i < 3; i++)
+        {
+            // The third time every level is cleared: there is no next level to offer.
+            if (i == 2)
+                foreach (var id in new[] { "World 1 - Level 1", "World 1 - Level 2", "World 1 - Level 3", "World 2 - Level 1", "World 2 - Level 2" })
+                    Levels.SetLevelCleared(id, true);
+            _m.finishLevel = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _m.FinishTheGame("lose", false);
+            _rig.Frames(12);
+            Assert.True(Panel.ActiveSelf);
+            _rig.Frames(1);
+            Assert.False(button.buttonDisabled); // the check waits a tenth of a second
+            _rig.Frames(6);
+            if (i == 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(i == 2, button.buttonDisabled);
+            Panel.SetActive(false);
+        }
+    }
+
     [Theory]
     [InlineData(true, false, 2f)]   // restart: the original time
     [InlineData(false, true, 12f)]  // the time saved with the save point
