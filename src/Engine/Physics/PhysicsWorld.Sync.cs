@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
             var b = Bodies[i];
             var n = b.Native!;
             if (!n.Enabled || b.bodyType == BodyType.Static) continue;
-            if (b.continuous) _continuousBodies++;
+            if (b.continuous && HasSolid(b)) _continuousBodies++;
             if (b.HasMoveTarget)
             {
                 b.HasMoveTarget = false;
@@ -182,6 +182,14 @@ public sealed partial class PhysicsWorld
             if ((b.constraints & BodyConstraints.FreezePositionY) != 0) vel.Y = 0;
             n.LinearVelocity = vel;
         }
+    }
+
+    private static bool HasSolid(Body b)
+    {
+        var list = b.Colliders;
+        for (var i = 0; i < list.Count; i++)
+            if (!list[i].BuiltTrigger && list[i].Fixtures.Count > 0) return true;
+        return false;
     }
 
     /// <summary>After the step: frozen axes go back, and every moving body writes its object's transform.</summary>

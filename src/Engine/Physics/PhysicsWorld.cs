@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
     private ABody? _anchor;
     internal readonly Collider[] OneResult = new Collider[1];
     internal readonly ShapeOverlap Overlap = new();
+    // Continuous bodies with a solid collider: only they can be stopped by the swept pass, so only they turn it on.
     private int _continuousBodies;
 
     /// <summary>Whether fixtures taken off are put back when the same shape returns (off only to compare against new ones).</summary>
@@ -63,12 +64,22 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
     public int ContactCount => Contacts.ActiveCount;
 
     /// <summary>A static body that joints pinned to the world hang from.</summary>
-    internal ABody Anchor => _anchor ??= Native.CreateBody(default, 0, ABodyType.Static);
+    internal ABody Anchor => _anchor ??= NotSwept(Native.CreateBody(default, 0, ABodyType.Static));
+
+    /// <summary>
+    /// Left out of the swept pass: the library would otherwise sweep every moving body against every static and
+    /// kinematic one once any body is continuous, so a bullet anywhere would change how everything else lands.
+    /// </summary>
+    private static ABody NotSwept(ABody b)
+    {
+        b.IgnoreCCD = true;
+        return b;
+    }
 
     public void Step(float dt)
     {
         SyncBeforeStep(dt);
-        // The library's swept collision allocates on every step; only bodies marked continuous need it.
+        // The library's swept collision allocates per swept pair; only continuous bodies with something solid need it.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = _continuousBodies > 0;
         Native.Step(dt);
         StepCount++;
@@ -106,6 +117,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
             else b.Native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ToNative(b.bodyType));
             b.Kept = null;
             b.Native.Tag = b;
+            b.Native.IgnoreCCD = !b.continuous;
             b.Native.IgnoreGravity = true;
             b.SyncedPosition = pose.Position;
             b.SyncedAngle = pose.Angle;
@@ -200,7 +212,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
             if (b.bodyType != BodyType.Static) n.LinearVelocity = v;
         }
         if (b.AppliedCanSleep != b.canSleep || b.AppliedType == (BodyType)(-1)) { b.AppliedCanSleep = b.canSleep; n.SleepingAllowed = b.canSleep; }
-        if (b.AppliedContinuous != b.continuous) { b.AppliedContinuous = b.continuous; n.IsBullet = b.continuous; }
+        if (b.AppliedContinuous != b.continuous) { b.AppliedContinuous = b.continuous; n.IsBullet = b.continuous; n.IgnoreCCD = !b.continuous; }
         if (b.AppliedMass != b.mass) { b.AppliedMass = b.mass; b.MassDirty = true; }
         if (b.MassDirty) ApplyMass(b);
     }
@@ -307,7 +319,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
         else
         {
             pose = Pose2D.Of(c.Transform);
-            native = Native.CreateBody(pose.Position.ToA(), pose.Angle, ABodyType.Static);
+            native = NotSwept(Native.CreateBody(pose.Position.ToA(), pose.Angle, ABodyType.Static));
             native.Tag = c;
             c.OwnsNative = true;
             // Colliders with a body are looked at every step; those without one only once their transform changes.
