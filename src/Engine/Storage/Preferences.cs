@@ -2,12 +2,19 @@ namespace HopQuest.Engine;
 
 /// <summary>
 /// Integers, floats and strings by key, kept in memory and persisted as prefs.json in the data directory.
-/// It saves on <see cref="Save"/>, before every scene change, on <see cref="Close"/> (quit) and within a second of any change.
+/// It saves on <see cref="Save"/>, before every scene change, on <see cref="Close"/> (quit) and within a second of any change
+/// (counters set by <see cref="SetCounter"/> within <see cref="CounterSaveDelay"/>).
 /// </summary>
 public static class Preferences
 {
     /// <summary>How long a change may wait before it is written (batching the changes of one moment into one save).</summary>
     public const double SaveDelay = 0.5;
+
+    /// <summary>
+    /// How long a change of counters alone (ammunition, stored at every shot) may wait: they are written with the next
+    /// save for any reason (a change of something else, a scene change, pause, quit, a signal) and at the latest after this.
+    /// </summary>
+    public const double CounterSaveDelay = 5.0;
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, PreferenceValue> Table = new(Headroom, StringComparer.Ordinal);
@@ -23,6 +30,8 @@ public static class Preferences
     private static Runtime? _runtime;
     private static bool _dirty;
     private static double _dirtySince = -1;
+    private static bool _countersDirty;
+    private static double _countersDirtySince = -1;
     private static bool _saveFailing;
     private static string? _blocked;
     private static bool _exitHooked;
@@ -34,7 +43,7 @@ public static class Preferences
     public static string? SavesBlocked => _blocked;
 
     /// <summary>Whether there are changes not yet written.</summary>
-    public static bool HasUnsavedChanges => _dirty;
+    public static bool HasUnsavedChanges => _dirty || _countersDirty;
 
     /// <summary>Saves made since the store was opened (tests and figures).</summary>
     public static int SaveCount { get; private set; }
@@ -95,6 +104,24 @@ public static class Preferences
     public static void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
 
     public static void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? ""));
+
+    /// <summary>
+    /// Stores an int that changes often in play (a count of ammunition): read back at once like any other, written with
+    /// the next save or within <see cref="CounterSaveDelay"/>, so steady firing does not rewrite the file twice a second.
+    /// </summary>
+    public static void SetCounter(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var v = PreferenceValue.Of(value);
+        lock (Gate)
+        {
+            if (Table.TryGetValue(key, out var old) && old.SameAs(v)) return;
+            Table[key] = v;
+            if (_dirty || _countersDirty) return;
+            _countersDirty = true;
+            _countersDirtySince = _runtime?.Clocks.UnscaledTime ?? -1;
+        }
+    }
 
     /// <summary>
     /// Stores a string that is made only when it is read or saved. The owner changes what the object holds in place and
@@ -158,10 +185,11 @@ public static class Preferences
     {
         lock (Gate)
         {
-            if (!_dirty) return true;
+            if (!_dirty && !_countersDirty) return true;
             if (_directory == null)
             {
                 _dirty = false;
+                _countersDirty = false;
                 return true;
             }
             if (_blocked != null) return false; // a file we could not read is never written over (said once at open)
@@ -171,6 +199,8 @@ public static class Preferences
                 _writer.Write(Serializer.Write(Table));
                 _dirty = false;
                 _dirtySince = -1;
+                _countersDirty = false;
+                _countersDirtySince = -1;
                 _saveFailing = false;
                 SaveCount++;
                 return true;
@@ -180,6 +210,7 @@ public static class Preferences
                 if (!_saveFailing) Log.Error($"Could not save preferences to {_writer.FilePath}: {e.Message}");
                 _saveFailing = true;
                 _dirtySince = _runtime?.Clocks.UnscaledTime ?? -1; // try again after another delay, not every frame
+                _countersDirtySince = _dirtySince;
                 return false;
             }
         }
@@ -198,6 +229,8 @@ public static class Preferences
             _writer = null;
             _dirty = outcome == PreferencesFile.LoadOutcome.FromBackup && _blocked == null; // rewrite the recovered table promptly
             _dirtySince = -1;
+            _countersDirty = false;
+            _countersDirtySince = -1;
             _saveFailing = false;
             SaveCount = 0;
             if (!_exitHooked)
@@ -239,6 +272,8 @@ public static class Preferences
             _writer = null;
             _dirty = false;
             _dirtySince = -1;
+            _countersDirty = false;
+            _countersDirtySince = -1;
             _blocked = null;
         }
     }
@@ -256,6 +291,8 @@ public static class Preferences
             _writer = null;
             _dirty = false;
             _dirtySince = -1;
+            _countersDirty = false;
+            _countersDirtySince = -1;
             _saveFailing = false;
             _blocked = null;
             SaveCount = 0;
@@ -282,10 +319,16 @@ public static class Preferences
 
     private static void OnAfterLate(Runtime runtime)
     {
-        if (!_dirty || _blocked != null) return;
+        if ((!_dirty && !_countersDirty) || _blocked != null) return;
         var now = runtime.Clocks.UnscaledTime;
-        if (_dirtySince < 0) _dirtySince = now; // changed outside a frame: the wait starts now
-        if (now - _dirtySince >= SaveDelay) Save();
+        if (_dirty)
+        {
+            if (_dirtySince < 0) _dirtySince = now; // changed outside a frame: the wait starts now
+            if (now - _dirtySince >= SaveDelay) Save();
+            return;
+        }
+        if (_countersDirtySince < 0) _countersDirtySince = now;
+        if (now - _countersDirtySince >= CounterSaveDelay) Save();
     }
 
     private static void OnUnloading() => Save();

@@ -37,6 +37,8 @@ public class PauseButton : Component, IPointerClickHandler
             uIOfPause?.SetActive(true);
             Time.TimeScale = 0f;
             isPaused = true;
+            // A pause may be where play ends: what waits to be written (the ammunition) is written now.
+            Preferences.Save();
             if (pauseAllAudioSources)
             {
                 Audio.PauseAllExcept(CollectionsMarshal.AsSpan(audioExceptions)!);

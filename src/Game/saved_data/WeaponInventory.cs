@@ -33,7 +33,8 @@ public static class WeaponInventory
 
         private static string KeyOf(int gunNumber) => Keys.Of(gunNumber);
 
-        public static void SetBulletsToGun(int gunNumber, int newValue) => Preferences.SetInt(KeyOf(gunNumber), newValue);
+        // A counter: steady fire is written with the next save, not twice a second.
+        public static void SetBulletsToGun(int gunNumber, int newValue) => Preferences.SetCounter(KeyOf(gunNumber), newValue);
 
         /// <summary>The saved count; the weapon's default quantity until one is saved.</summary>
         public static int GetBulletsOfGun(int gunNumber)

@@ -122,4 +122,69 @@ public sealed class PreferencesSaveTests : IDisposable
         Assert.True(PreferencesFile.TryParse(File.ReadAllBytes(Path.Combine(_dir.Path, PreferencesFile.FileName + ".bak")), previous, out error), error);
         Assert.Equal(82, previous["BulletsOfGun0"].Int);
     }
+
+    private string PrefsPath => Path.Combine(_dir.Path, PreferencesFile.FileName);
+
+    private static int? Stored(string path, string key)
+    {
+        if (!File.Exists(path)) return null;
+        var back = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        Assert.True(PreferencesFile.TryParse(File.ReadAllBytes(path), back, out var error), error);
+        return back.TryGetValue(key, out var v) ? v.Int : null;
+    }
+
+    // How a counter's change reaches the file: on its own after the longer delay, or with whatever saves first.
+    public enum Flush { Alone, AnotherChange, SceneChange, Close }
+
+    [Theory]
+    [InlineData(Flush.Alone)]
+    [InlineData(Flush.AnotherChange)]
+    [InlineData(Flush.SceneChange)]
+    [InlineData(Flush.Close)]
+    public void ACounterIsWrittenWithTheNextSaveOrAfterItsLongerDelay(Flush flush)
+    {
+        var rt = new Runtime();
+        rt.Scenes.Source = new CodeSceneSource().Add("A", _ => { }).Add("B", _ => { });
+        rt.Scenes.LoadNow("A");
+        Preferences.Open(_dir.Path);
+        Preferences.AttachTo(rt);
+        Preferences.SetCounter("BulletsOfGun0", 30);
+        Assert.Equal(30, Preferences.GetInt("BulletsOfGun0"));
+        Assert.True(Preferences.HasUnsavedChanges);
+        // Steady fire: a shot every few frames for two seconds writes nothing.
+        for (var f = 0; f < 120; f++)
+        {
+            if (f % 6 == 0) Preferences.SetCounter("BulletsOfGun0", 29 - f / 6);
+            rt.Frame();
+        }
+        Assert.Null(Stored(PrefsPath, "BulletsOfGun0"));
+        Assert.Equal(0, Preferences.SaveCount);
+        Assert.Equal(10, Preferences.GetInt("BulletsOfGun0"));
+
+        var frames = 0;
+        switch (flush)
+        {
+            case Flush.Alone:
+                while (Preferences.HasUnsavedChanges && frames < 600) { rt.Frame(); frames++; }
+                // The wait began with the first unsaved shot, two seconds before.
+                Assert.InRange((frames + 120) / 60.0, Preferences.CounterSaveDelay - 1 / 30.0, Preferences.CounterSaveDelay + 1 / 30.0);
+                break;
+            case Flush.AnotherChange:
+                Preferences.SetInt("levelReached", 2);
+                while (Preferences.HasUnsavedChanges && frames < 600) { rt.Frame(); frames++; }
+                Assert.InRange(frames / 60.0, Preferences.SaveDelay - 1 / 30.0, Preferences.SaveDelay + 1 / 30.0);
+                Assert.Equal(2, Stored(PrefsPath, "levelReached"));
+                break;
+            case Flush.SceneChange:
+                rt.Scenes.Load("B");
+                rt.Frame();
+                break;
+            case Flush.Close:
+                Preferences.Close();
+                break;
+        }
+        Assert.False(Preferences.HasUnsavedChanges);
+        Assert.Equal(10, Stored(PrefsPath, "BulletsOfGun0"));
+        Assert.Equal(1, Preferences.SaveCount);
+    }
 }

@@ -44,6 +44,30 @@ public sealed class ScreenSwitchTests : IDisposable
     }
 
     [Fact]
+    public void PausingWritesTheAmmunitionStillWaitingToBeSaved()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "hq-pause-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Preferences.Open(data);
+            Preferences.AttachTo(_rig.Rt);
+            TarvoSavedData.WeaponInventory.Bullets.SetBulletsToGun(0, 17);
+            _rig.Frames(60);
+            Assert.True(Preferences.HasUnsavedChanges); // a counter waits longer than other changes
+            Button("Pause").Click();
+            Assert.False(Preferences.HasUnsavedChanges);
+            Preferences.Reset();
+            Preferences.Open(data);
+            Assert.Equal(17, TarvoSavedData.WeaponInventory.Bullets.GetBulletsOfGun(0));
+        }
+        finally
+        {
+            Preferences.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void OneFrameTogglesOnceWhateverReachesTheButton()
     {
         var a = Button("Pause");
