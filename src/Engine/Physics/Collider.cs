@@ -24,6 +24,10 @@ public abstract class Collider : Component
     internal List<AFixture> Outgoing = new(1), Spare = new(1);
     internal Affine2 OutgoingMap, SpareMap;
     internal bool OutgoingTrigger, SpareTrigger;
+    // The mirror image of the shape, made ahead so a walker's first turn finds it waiting like later turns do.
+    internal List<AFixture> Mirror = new(1);
+    internal Affine2 MirrorMap;
+    internal bool MirrorTrigger;
     internal PhysicsWorld? World;
     internal Body? Owner;
     internal ABody? Native;
@@ -144,6 +148,19 @@ public abstract class Collider : Component
         // A collider without a body builds a body of its own each time, and nothing of that is kept.
         if (owner == null || Spare.Count > 0) return;
         var map = Affine2.Of(Transform).Relative(Pose2D.Of(owner.Transform));
+        BuildLoose(map, Spare);
+        SpareMap = map;
+        SpareTrigger = isTrigger;
+        Mirror.Clear();
+        BuildLoose(map.Mirrored, Mirror);
+        MirrorMap = map.Mirrored;
+        MirrorTrigger = isTrigger;
+        KeepShapeSettings();
+    }
+
+    /// <summary>Fixtures for the shape under a map, not on any body, waiting as fixtures taken off do.</summary>
+    internal void BuildLoose(in Affine2 map, List<AFixture> into)
+    {
         var shapes = new List<Shape>(1);
         BuildShapes(map, isTrigger ? 0f : 1f, shapes);
         foreach (var s in shapes)
@@ -151,11 +168,8 @@ public abstract class Collider : Component
             var f = new AFixture(s) { Tag = this, IsSensor = isTrigger, Friction = friction, Restitution = bounciness };
             // What a fixture put back is reset from is made now too, not at the first use.
             FixtureReset.ToFresh(f);
-            Spare.Add(f);
+            into.Add(f);
         }
-        SpareMap = map;
-        SpareTrigger = isTrigger;
-        KeepShapeSettings();
     }
 
     /// <summary>The base settings and a new collider's state, for a kept copy taken again (see <see cref="Component.ResetToCopyOf"/>).</summary>
@@ -171,6 +185,13 @@ public abstract class Collider : Component
         if (Outgoing.Count > 0)
         {
             (Spare, Outgoing) = (Outgoing, Spare);
+            // The other facing it had waits as the mirror image, unless one waits already.
+            if (Mirror.Count == 0 && Outgoing.Count > 0)
+            {
+                (Mirror, Outgoing) = (Outgoing, Mirror);
+                MirrorMap = SpareMap;
+                MirrorTrigger = SpareTrigger;
+            }
             SpareMap = OutgoingMap;
             SpareTrigger = OutgoingTrigger;
             Outgoing.Clear();

@@ -41,6 +41,9 @@ internal readonly struct Affine2(float a, float b, float c, float d, float x, fl
         return new Affine2(Rx(A, B), Ry(A, B), Rx(C, D), Ry(C, D), Rx(tx, ty), Ry(tx, ty));
     }
 
+    /// <summary>This map followed by a horizontal flip about the body's origin: the shape a walker has once it turns.</summary>
+    public Affine2 Mirrored => new(-A, B, -C, D, -X, Y);
+
     public bool Near(in Affine2 o, float eps = 1e-5f) =>
         MathF.Abs(A - o.A) < eps && MathF.Abs(B - o.B) < eps && MathF.Abs(C - o.C) < eps && MathF.Abs(D - o.D) < eps
         && MathF.Abs(X - o.X) < eps && MathF.Abs(Y - o.Y) < eps;

@@ -339,9 +339,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
         c.BuiltLayer = c.Object.Layer;
         c.BuiltFriction = c.friction;
         c.BuiltBounciness = c.bounciness;
-        if (c.ShapeChanged()) { c.Spare.Clear(); c.Outgoing.Clear(); }
+        if (c.ShapeChanged()) { c.Spare.Clear(); c.Outgoing.Clear(); c.Mirror.Clear(); }
         c.KeepShapeSettings();
         var layer = Math.Clamp(c.Object.Layer, 0, 30);
+        // Facing the other way from what waits (a shot fired to the left, a walker turned): the mirror image fits.
+        if (ReuseFixtures && !CanReuseSpare(c, map) && c.Mirror.Count > 0 && c.MirrorTrigger == c.isTrigger && c.MirrorMap.Near(map) && Loose(c.Mirror))
+        {
+            (c.Spare, c.Mirror) = (c.Mirror, c.Spare);
+            (c.SpareMap, c.MirrorMap) = (c.MirrorMap, c.SpareMap);
+            (c.SpareTrigger, c.MirrorTrigger) = (c.MirrorTrigger, c.SpareTrigger);
+        }
         if (ReuseFixtures && CanReuseSpare(c, map))
         {
             // The shapes are those of the map they were built from, so later drift is measured from it.
@@ -383,6 +390,33 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
             c.SpareTrigger = c.OutgoingTrigger;
             c.Outgoing.Clear();
         }
+        if (ReuseFixtures && !c.OwnsNative && c.Spare.Count == 0) PrepareMirror(c);
+    }
+
+    /// <summary>Nothing waits to be put back: the mirror image of what was just built waits, made now or made ahead.</summary>
+    private static void PrepareMirror(Collider c)
+    {
+        var want = c.BuiltMap.Mirrored;
+        if (want.Near(c.BuiltMap)) return;
+        if (c.Mirror.Count > 0 && c.MirrorTrigger == c.isTrigger && c.MirrorMap.Near(want) && Loose(c.Mirror))
+        {
+            (c.Spare, c.Mirror) = (c.Mirror, c.Spare);
+            c.Mirror.Clear();
+        }
+        else
+        {
+            c.Mirror.Clear();
+            c.BuildLoose(want, c.Spare);
+        }
+        c.SpareMap = want;
+        c.SpareTrigger = c.isTrigger;
+    }
+
+    private static bool Loose(List<Fixture> list)
+    {
+        foreach (var f in list)
+            if (f.Body != null) return false;
+        return true;
     }
 
     private void AddFixture(Collider c, Fixture f, int layer)
@@ -399,10 +433,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
     /// </summary>
     private static bool CanReuseSpare(Collider c, in Affine2 map)
     {
-        if (c.OwnsNative || c.Spare.Count == 0 || c.SpareTrigger != c.isTrigger || !c.SpareMap.Near(map)) return false;
-        foreach (var f in c.Spare)
-            if (f.Body != null) return false;
-        return true;
+        return !c.OwnsNative && c.Spare.Count > 0 && c.SpareTrigger == c.isTrigger && c.SpareMap.Near(map) && Loose(c.Spare);
     }
 
     private void DetachFixtures(Collider c)
@@ -417,6 +448,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
                 c.Fixtures.Clear();
                 c.Outgoing.Clear();
                 c.Spare.Clear();
+                c.Mirror.Clear();
             }
             else
             {

@@ -104,6 +104,39 @@ public class FixtureReuseTests
     [InlineData(Kind.Box)]
     [InlineData(Kind.Circle)]
     [InlineData(Kind.Polygon)]
+    public void A_walkers_first_turn_finds_its_mirror_image_made_ahead(Kind kind)
+    {
+        using var s = new PhysicsScene();
+        var (rt, walkers, _) = Scene(s, kind, reuse: true, log: false);
+        // Settled on the ground, no walker turned yet (the first turns after thirty steps).
+        for (var i = 0; i < 20; i++) rt.Frame();
+        Assert.All(walkers, w => Assert.Equal(0, w.turns));
+        var shape = walkers.Select(w => w.GetComponent<Collider>()!).ToArray();
+        var waiting = shape.Select(c => c.Spare.ToArray()).ToArray();
+        Assert.All(waiting, w => Assert.NotEmpty(w));
+        var allocated = 0L;
+        var turned = new bool[walkers.Count];
+        while (turned.Contains(false))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rt.Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < walkers.Count; i++)
+            {
+                if (turned[i] || walkers[i].turns == 0) continue;
+                turned[i] = true;
+                // The shapes it walks on now are the very ones made ahead.
+                Assert.Equal(waiting[i], shape[i].Fixtures);
+            }
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(Kind.Box)]
+    [InlineData(Kind.Circle)]
+    [InlineData(Kind.Polygon)]
     public void Put_back_fixtures_move_and_touch_like_new_ones(Kind kind)
     {
         static (List<Vector2> Path, string Calls) Run(Kind kind, bool reuse)
