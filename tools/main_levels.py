@@ -22,10 +22,10 @@ BASE = 3             # ground rows under the running height
 GENERATED = "tools/regen (tools/levels.py, the main kit's plans in tools/main_levels.py)"
 
 WORLDS = {
-    "ice": {"ground": "ice/ground", "fill": "ice/fill", "top2": "ice/slick", "wall": "ice/wall", "background": "#b9c6ee",
+    "ice": {"ground": "ice/ground", "fill": "ice/fill", "pit": "ice/pit", "top2": "ice/slick", "wall": "ice/wall", "background": "#b9c6ee",
             "layers": [("Sky", "ice/bg_sky", 0, 8.5, 16), ("Ridges", "ice/bg_ridges", 1, 6.5, 16), ("Firs", "ice/bg_firs", 2, 5, 16)],
             "music": "music:ice", "ambience": "sound:ice_wind", "hazard": "main/IceSpikes"},
-    "jungle": {"ground": "jungle/ground", "fill": "jungle/fill", "top2": "jungle/ground", "wall": "jungle/trunk", "background": "#94cc8a",
+    "jungle": {"ground": "jungle/ground", "fill": "jungle/fill", "pit": "jungle/pit", "top2": "jungle/ground", "wall": "jungle/trunk", "background": "#94cc8a",
                "layers": [("Haze", "jungle/bg_haze", 0, 8.5, 16), ("Canopy", "jungle/bg_canopy", 1, 6.5, 16), ("Fronds", "jungle/bg_fronds", 2, 5, 16)],
                "music": "music:jungle", "ambience": "sound:jungle_chirr", "hazard": "main/Thorns"},
 }
@@ -81,7 +81,7 @@ ARENA = 34           # columns added after the plan's width: the rifle's stand, 
 # A key on the way and, further on, a door across it that the "Use" control raises once the key is taken.
 KEY_DOORS = {"Ice1", "Jungle2"}
 # Ice levels whose ground enemies walk on slick ice (a patch under each).
-SLICK_WALKERS = {"Ice2", "Ice3", "Ice4"}
+SLICK_WALKERS = {"Ice2", "Ice3", "Ice4", "Ice5"}
 
 
 def write(path, data, one_per_line=False):
@@ -349,7 +349,8 @@ def level(name, world_key, number, ident, p):
     for x in hearts:
         objs.append({"template": "level_flow/Heart", "position": [x, top(x) + 0.9, 0]})
     for x in saves:
-        objs.append({"template": "level_flow/SavePoint", "position": [x, top(x) + 1, 0]})
+        # The flag's foot on the ground (the template's flag stands for a point a tile higher).
+        objs.append({"template": "level_flow/SavePoint", "position": [x, top(x) + 1, 0], "set": {"Flag/": {"position": [0, -0.5, 0]}}})
     for x in enemies:
         objs.append({"template": "enemies/Walker", "position": [x, top(x) + 0.7, 0]})
         if name in SLICK_WALKERS:
@@ -361,9 +362,14 @@ def level(name, world_key, number, ident, p):
             objs.append({"template": "main/Icicle", "position": [x, top(x) + 6, 0]})
     if world_key == "jungle":
         # Waterfalls pour into the pits; spinning blades hang over the way in the later levels.
+        # Each fills its pit from rim to rim and falls from above the highest view into the dark below the lowest:
+        # no floating end, and no strip of it apart from its pit at the view's edge.
+        top_y, bottom_y = CAM_LIMIT_UP + 1, -DEPTH - 0.5
         for x0, pw in pits[::2]:
-            objs.append({"name": "Waterfall", "position": [x0 + (pw - 1) / 2, 5, 0], "scale": [pw * 0.9, 11, 1],
-                         "components": [{"type": "SpriteView", "sprite": "sprite:triggers/waterfall", "drawLayer": "Background", "order": 3, "material": {"texture": "texture:triggers/waterfall"}},
+            sx, sy = pw / 0.8, (top_y - bottom_y) / 1.6  # the sprite is 0.8 by 1.6; its texture repeats at its own size
+            objs.append({"name": "Waterfall", "position": [x0 + (pw - 1) / 2, (top_y + bottom_y) / 2, 0], "scale": [sx, round(sy, 3), 1],
+                         "components": [{"type": "SpriteView", "sprite": "sprite:triggers/waterfall", "drawLayer": "Background", "order": 4,
+                                         "material": {"texture": "texture:triggers/waterfall", "textureScale": [sx, round(sy, 3)]}},
                                         {"type": "Waterfall", "speed": 0.8}]})
         for x in flat_spots(heights, random.Random(p["seed"] + 99), max(0, number - 1), 20, w - 16, taken):
             objs.append({"template": "main/RotatingTrap", "position": [x, top(x) + 5.2, 0]})
@@ -497,6 +503,7 @@ def level(name, world_key, number, ident, p):
         objs.append({"template": "combat/WeaponPickup", "position": [lo - 5, top(lo - 5) + 0.9, 0],
                      "set": {"ObtainWeapon_OnTrigger": {"gunToObtain": 1}}})
         objs.append({"id": "boss", "template": BOSSES[name], "position": [lo + 6, top(lo) + 1.2, 0]})
+    objs += depth(cfg, heights)
     scene = {"objects": objs}
     route = [f"# {name}: made by tools/levels.py with the level; the pilot walks and jumps the pits itself"]
     if p["death"] == "lose":
@@ -597,9 +604,38 @@ def camera(cfg, w):
             "children": [mark("camGoRight", 3, 0), mark("camGoLeft", -3, 0), mark("camGoUp", 0, 4), mark("camGoDown", 0, -6)]}
 
 
+CAM_LIMIT_DOWN, CAM_LIMIT_UP = -1.4, 26
+# Rows of fill drawn under the bottom row: the camera stops once its view's bottom passes the lower limit, a fast fall's
+# frame past it at most, so the ground and the pits' dark reach well below anything the view can show.
+DEPTH = 6
+
+
 def camera_limits(w):
     mark = lambda i, x, y: {"id": i, "name": i, "position": [x, y, 0]}  # noqa: E731
-    return [mark("camLimitLeft", -0.5, 0), mark("camLimitRight", w - 0.5, 0), mark("camLimitDown", 0, -1.4), mark("camLimitUp", 0, 26)]
+    return [mark("camLimitLeft", -0.5, 0), mark("camLimitRight", w - 0.5, 0), mark("camLimitDown", 0, CAM_LIMIT_DOWN), mark("camLimitUp", 0, CAM_LIMIT_UP)]
+
+
+def depth(cfg, heights):
+    """Art only, after every other object: the fill under the bottom row, and the dark of each pit from its lower rim
+    down to the fill's bottom (in front of the far layers, behind the waterfalls)."""
+    rows = ["".join("=" if h else "." for h in heights)] * DEPTH
+    out = [{"id": "depth", "name": "Depth", "tiles": {"origin": [0, -DEPTH], "rows": rows, "legend": {
+        "=": {"tile": cfg["fill"], "solid": False}}}}]
+    x, n = 0, 0
+    while x < len(heights):
+        if heights[x]:
+            x += 1
+            continue
+        x0 = x
+        while x < len(heights) and not heights[x]:
+            x += 1
+        rims = [heights[q] for q in (x0 - 1, x) if 0 <= q < len(heights)]
+        y_top, y_bottom = min(rims) - 0.5, -DEPTH - 0.5
+        n += 1
+        out.append({"name": f"PitShade{n}", "position": [(x0 + x - 1) / 2, (y_top + y_bottom) / 2, 0],
+                    "scale": [round((x - x0) / 0.2, 3), round((y_top - y_bottom) / 0.8, 3), 1],
+                    "components": [{"type": "SpriteView", "sprite": "sprite:" + cfg["pit"], "drawLayer": "Background", "order": 3}]})
+    return out
 
 
 def backgrounds(cfg, w):

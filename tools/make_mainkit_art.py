@@ -2,8 +2,8 @@
 """Writes the art of the main kit's two worlds as text sprites: content/sprites/ice and content/sprites/jungle.
 
 Ice: packed-snow ground on blue-violet glacier stone, slick ice tiles, an icicle, and three parallax layers (a pale
-dawn sky with a low sun, glacier ridges, frosted firs). Jungle: mossy ground on red earth, a vine, a mossy trunk
-wall, and three layers (a green haze, far canopy hills, near fronds). Also the padlock of a locked level box and the key
+dawn sky with a low sun, glacier ridges, frosted firs) and the dark of a pit. Jungle: mossy ground on red earth, a vine, a mossy trunk
+wall, and three layers (a green haze, far canopy hills, near fronds) and the dark of a pit. Also the padlock of a locked level box and the key
 that opens a level's door.
 Run from the repository root:
     python3 tools/make_mainkit_art.py
@@ -181,6 +181,17 @@ def jungle_layers():
     write("jungle/bg_fronds", pal, fronds, "near fronds; repeats sideways", repeat=True)
 
 
+def pit_shades():
+    # The dark of a drop, behind each pit from its rims down past the bottom of the view; lighter at the top.
+    for world, bands in (("ice", ("#3a3f78", "#2c3064", "#212450", "#181a3c")),
+                         ("jungle", ("#2e4a26", "#22381c", "#1a2a16", "#121e10"))):
+        pal = {k: v for k, v in zip("ABCD", bands)}
+        c = Canvas(4, 16)
+        for y in range(16):
+            c.rect(0, y, 3, y, "ABCD"[min(3, (y + 2) // 4)])
+        write(world + "/pit", pal, c, "the dark of a drop, drawn behind the level's pits; scaled to each pit")
+
+
 def padlock():
     c = Canvas(16, 18)
     pal = {"K": "#1b1325", "Y": "#ffd86a", "y": "#d8a03a", "S": "#a8a8c0", "s": "#707090"}
@@ -216,5 +227,6 @@ if __name__ == "__main__":
     ice_layers()
     jungle_tiles()
     jungle_layers()
+    pit_shades()
     padlock()
     key()

@@ -126,6 +126,7 @@ public sealed class MainKitLevelPartsTests : IDisposable
     [InlineData("Ice2")]
     [InlineData("Ice3")]
     [InlineData("Ice4")]
+    [InlineData("Ice5")]
     public void Every_walker_of_the_ice_levels_slides_on_the_slick_ice_it_walks_on(string scene)
     {
         Load(scene);
