@@ -21,6 +21,22 @@ public class EnemyLifeReductor : Component
     public float healthToReduce;
     public List<string> tagsThatActivatesTheAction = new();
 
+    // A weapon in the hand (a sword) is taken again from kept copies when it is picked up; one aimed at a named enemy
+    // keeps its own reference, so only those without one are kept.
+    protected override bool Reusable => enemy == null;
+
+    protected override void ResetToCopyOf(Component template)
+    {
+        var t = (EnemyLifeReductor)template;
+        specificEnemy = t.specificEnemy;
+        enemy = t.enemy;
+        actionActivator = t.actionActivator;
+        reduceAllHealth = t.reduceAllHealth;
+        healthToReduce = t.healthToReduce;
+        tagsThatActivatesTheAction.Clear();
+        tagsThatActivatesTheAction.AddRange(t.tagsThatActivatesTheAction);
+    }
+
     protected override void OnCollisionBegin(Collision collision) => Act(ActivatorOfAction.CollisionBegins, collision.Other);
     protected override void OnCollisionEnd(Collision collision) => Act(ActivatorOfAction.CollisionEnds, collision.Other);
     protected override void OnCollisionContinue(Collision collision) => Act(ActivatorOfAction.CollisionContinues, collision.Other);

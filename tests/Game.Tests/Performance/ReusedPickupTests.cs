@@ -70,3 +70,43 @@ public class ReusedPickupTests
         return lines;
     }
 }
+
+/// <summary>A weapon held in the hand that hurts enemies (the sword) is kept when dropped and comes back as a new copy.</summary>
+public class ReusedHandWeaponTests
+{
+    [Fact]
+    public void A_reused_sword_has_the_templates_settings_again()
+    {
+        var content = LevelFiles.Loaded();
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
+        try
+        {
+            runtime.Frame();
+            var template = Templates.Get("combat/Sword");
+            Assert.NotNull(template);
+            var model = template.GetComponent<EnemyLifeReductor>()!;
+            var first = runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            var hurt = first.GetComponent<EnemyLifeReductor>()!;
+            hurt.healthToReduce += 5;
+            hurt.reduceAllHealth = !hurt.reduceAllHealth;
+            hurt.actionActivator = EnemyLifeReductor.ActivatorOfAction.CollisionEnds;
+            hurt.tagsThatActivatesTheAction.Add("Changed in play");
+            Component.Destroy(first);
+            runtime.Frame();
+
+            var again = runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            Assert.Same(first, again);
+            var renewed = again.GetComponent<EnemyLifeReductor>()!;
+            Assert.Equal(model.healthToReduce, renewed.healthToReduce);
+            Assert.Equal(model.reduceAllHealth, renewed.reduceAllHealth);
+            Assert.Equal(model.actionActivator, renewed.actionActivator);
+            Assert.Equal(model.specificEnemy, renewed.specificEnemy);
+            Assert.Null(renewed.enemy);
+            Assert.Equal(model.tagsThatActivatesTheAction, renewed.tagsThatActivatesTheAction);
+            Assert.NotSame(model.tagsThatActivatesTheAction, renewed.tagsThatActivatesTheAction);
+        }
+        finally { StaticState.ResetAll(); }
+    }
+}
