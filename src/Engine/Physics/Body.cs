@@ -186,7 +186,14 @@ public sealed class Body : Component
     protected internal override bool Reusable => true;
 
     // The library body it will join the world with (a new body and a revived one hold the same).
-    protected internal override void PrepareSpare() => Kept ??= NativeBodyReset.NewBody();
+    protected internal override void PrepareSpare()
+    {
+        Kept ??= NativeBodyReset.NewBody();
+        PhysicsWorld.Of(Runtime).SpareMade(this);
+    }
+
+    /// <summary>A copy made ahead for reuse (the world keeps room for it in its lists).</summary>
+    internal bool MadeSpare;
 
     protected internal override void ResetToCopyOf(Component template)
     {

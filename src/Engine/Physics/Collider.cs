@@ -28,6 +28,8 @@ public abstract class Collider : Component
     internal List<AFixture> Mirror = new(1);
     internal Affine2 MirrorMap;
     internal bool MirrorTrigger;
+    /// <summary>A copy made ahead for reuse (the world keeps room for it in its lists).</summary>
+    internal bool MadeSpare;
     internal PhysicsWorld? World;
     internal Body? Owner;
     internal ABody? Native;
@@ -141,6 +143,7 @@ public abstract class Collider : Component
     /// <summary>The fixtures its first enabling on its body would build, made now and waiting as fixtures taken off do.</summary>
     protected internal override void PrepareSpare()
     {
+        PhysicsWorld.Of(Runtime).SpareMade(this);
         Body? owner = null;
         for (var t = Transform; t != null && owner == null; t = t.Parent)
             foreach (var comp in t.Object.ComponentList)

@@ -28,6 +28,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
     private ABody? _anchor;
     internal readonly Collider[] OneResult = new Collider[1];
     internal readonly ShapeOverlap Overlap = new();
+    // Copies made ahead for reuse (bodies, colliders, triggers among them) and how many of each are listed now: the
+    // lists keep room for every one of them at once, so a crowd of shots larger than any before does not grow them.
+    private int _spareBodies, _spareBodiesIn, _spareColliders, _spareCollidersIn, _spareTriggers, _spareTriggersIn;
+
     // Continuous bodies with a solid collider: only they can be stopped by the swept pass, so only they turn it on.
     private int _continuousBodies;
 
@@ -125,6 +129,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
             b.LastWritten = b.DrawFrom = b.DrawTo = b.Transform.Position;
             b.DrawAngleFrom = b.DrawAngleTo = pose.Angle;
             ApplyBodySettings(b);
+            if (b.MadeSpare) _spareBodiesIn++;
+            else KeepRoom(Bodies, _spareBodies - _spareBodiesIn + 1);
             b.Slot = Bodies.Count;
             Bodies.Add(b);
             ListChanges++;
@@ -154,6 +160,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
         Bodies[slot] = last;
         last.Slot = slot;
         Bodies.RemoveAt(Bodies.Count - 1);
+        if (b.MadeSpare) _spareBodiesIn--;
         b.Slot = -1;
         _scratch.Clear();
         _scratch.AddRange(b.Colliders);
@@ -252,6 +259,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
         c.World = this;
         if (c.Slot < 0)
         {
+            if (c.MadeSpare) _spareCollidersIn++;
+            else KeepRoom(Colliders, _spareColliders - _spareCollidersIn + 1);
             c.Slot = Colliders.Count;
             Colliders.Add(c);
         }
@@ -269,6 +278,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
         Colliders[c.Slot] = last;
         last.Slot = c.Slot;
         Colliders.RemoveAt(Colliders.Count - 1);
+        if (c.MadeSpare) _spareCollidersIn--;
         c.Slot = -1;
         SetTriggerListed(c, false);
     }
@@ -475,11 +485,39 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
 
     private void RemoveWhenUnlocked(ABody body, Fixture f) => _deferred.Add(() => body.Remove(f));
 
+    /// <summary>A body copy made ahead for reuse: room is kept for it in the lists it will join.</summary>
+    internal void SpareMade(Body b)
+    {
+        if (b.MadeSpare) return;
+        b.MadeSpare = true;
+        _spareBodies++;
+        KeepRoom(Bodies, _spareBodies - _spareBodiesIn);
+    }
+
+    /// <summary>A collider copy made ahead for reuse: room is kept for it in the lists it will join.</summary>
+    internal void SpareMade(Collider c)
+    {
+        if (c.MadeSpare) return;
+        c.MadeSpare = true;
+        _spareColliders++;
+        KeepRoom(Colliders, _spareColliders - _spareCollidersIn);
+        if (!c.isTrigger) return;
+        _spareTriggers++;
+        KeepRoom(Triggers, _spareTriggers - _spareTriggersIn);
+    }
+
+    private static void KeepRoom<T>(List<T> list, int more)
+    {
+        if (more > 0 && list.Count + more > list.Capacity) list.EnsureCapacity(list.Count + more);
+    }
+
     private void SetTriggerListed(Collider c, bool listed)
     {
         if (listed == c.TriggerSlot >= 0) return;
         if (listed)
         {
+            if (c.MadeSpare) _spareTriggersIn++;
+            else KeepRoom(Triggers, _spareTriggers - _spareTriggersIn + 1);
             c.TriggerSlot = Triggers.Count;
             Triggers.Add(c);
             return;
@@ -488,6 +526,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
         Triggers[c.TriggerSlot] = last;
         last.TriggerSlot = c.TriggerSlot;
         Triggers.RemoveAt(Triggers.Count - 1);
+        if (c.MadeSpare) _spareTriggersIn--;
         c.TriggerSlot = -1;
     }
 }

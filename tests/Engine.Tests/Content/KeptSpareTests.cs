@@ -151,4 +151,39 @@ public class KeptSpareTests
         Assert.Equal(0, allocated);
         Assert.Equal(3, runtime.SpareCount(shot));
     }
+
+    // Every kept shot in play at once, in a world that never held that many bodies: the world's lists had room kept.
+    [Fact]
+    public void More_kept_shots_in_flight_than_ever_before_find_room_in_the_world()
+    {
+        Register();
+        using var content = Content();
+        var (runtime, _) = content.Load("S");
+        var shot = Templates.Get("test/Shot")!;
+        var world = PhysicsWorld.Of(runtime);
+        // As many boxes as fill the lists' usual sizes exactly, so a shot more would have grown them.
+        for (var i = 0; i < 64; i++)
+        {
+            var box = runtime.CreateObject("Box");
+            box.Transform.Position = new Vector3(i * 2, 0, 0);
+            box.AddComponent<Body>();
+            box.AddComponent<BoxCollider>();
+        }
+        for (var i = 0; i < 3; i++) runtime.Frame();
+        var bodiesBefore = world.BodyCount;
+        var room = (world.Bodies.Capacity, world.Colliders.Capacity, world.Triggers.Capacity);
+        ReuseProbe.Quiet = true;
+        SpareShot.Quiet = true;
+        try
+        {
+            for (var i = 0; i < 3; i++) runtime.Instantiate(shot, new Vector3(i, 6, 0), Quaternion.Identity);
+            runtime.Frame();
+        }
+        finally { ReuseProbe.Quiet = false; SpareShot.Quiet = false; }
+
+        Assert.Equal(0, runtime.SpareCount(shot));
+        Assert.Equal(bodiesBefore + 3, world.BodyCount);
+        Assert.Equal(3, world.Triggers.Count);
+        Assert.Equal(room, (world.Bodies.Capacity, world.Colliders.Capacity, world.Triggers.Capacity));
+    }
 }
