@@ -53,6 +53,21 @@ public class GameOverManager : Component
         for (var i = 0; i < savePoints.Count; i++) savePoints[i].savePointNumber = i;
     }
 
+    // What a win stores, often for the first time (this level's best scores, the totals, its cleared flag), is looked up
+    // with the level, so the keys and stored values it needs are made now rather than when the level ends.
+    protected override void OnFirstFrame()
+    {
+        var level = Levels.GetLevelIdentificationOfCurrentScene();
+        var types = ScoreTypesManager.instance?.ScoresData;
+        if (types != null)
+            for (var i = 0; i < types.Count; i++)
+            {
+                Scores.Score.GetBestScoreOfLevel(i, level);
+                Scores.Accumulated.GetAccumulated(i);
+            }
+        Levels.IsLevelCleared(level);
+    }
+
     /// <summary>Whether the stored save point of this scene is one the character can go back to.</summary>
     public bool HasValidSavePoint()
     {
