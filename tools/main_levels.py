@@ -251,6 +251,14 @@ def flat_spots(heights, rnd, n, lo, hi, taken, gap=4):
     return sorted(out)
 
 
+def slick_x(heights, x):
+    """Where a patch of slick ice (six tiles wide, on level ground two tiles either side of x) goes: half a tile away
+    from a pit or step at its ends, so no lip of it hangs over a pit."""
+    h = heights[x]
+    left, right = heights[x - 3] == h, x + 3 < len(heights) and heights[x + 3] == h
+    return x + (0.5 if right and not left else -0.5 if left and not right else 0)
+
+
 def rows_of(heights, world):
     rows = []
     for y in range(HEIGHT - 1, -1, -1):
@@ -354,7 +362,7 @@ def level(name, world_key, number, ident, p):
     for x in enemies:
         objs.append({"template": "enemies/Walker", "position": [x, top(x) + 0.7, 0]})
         if name in SLICK_WALKERS:
-            objs.append({"template": "main/SlickIce", "name": "SlickIce", "position": [x, top(x) - 0.5, 0]})
+            objs.append({"template": "main/SlickIce", "name": "SlickIce", "position": [slick_x(heights, x), top(x) - 0.5, 0]})
     for x in flyers:
         objs.append({"template": "enemies/Hoverer", "position": [x, top(x) + 4.5, 0]})
     if world_key == "ice":
@@ -375,7 +383,7 @@ def level(name, world_key, number, ident, p):
             objs.append({"template": "main/RotatingTrap", "position": [x, top(x) + 5.2, 0]})
     for kind, x in zip(p["extras"], extra_at):
         template, dy = EXTRAS[kind]
-        o = {"template": template, "position": [x, top(x) + dy, 0]}
+        o = {"template": template, "position": [slick_x(heights, x) if kind == "ice" else x, top(x) + dy, 0]}
         if kind == "sword":
             o["set"] = {"ObtainWeapon_OnTrigger": {"gunToObtain": 3}}
         objs.append(o)

@@ -151,6 +151,33 @@ public sealed class MainKitLevelPartsTests : IDisposable
     [InlineData("Ice3")]
     [InlineData("Ice4")]
     [InlineData("Ice5")]
+    public void Every_patch_of_slick_ice_lies_on_the_ground_along_its_whole_width(string scene)
+    {
+        Load(scene);
+        var ground = _rt.FindObject("Level")!.Transform;
+        var maps = _rt.FindComponents<TileMap>().Where(m => m.Transform.Parent == ground).ToArray();
+        var patches = _rt.FindComponents<SlipperyPlatformForPlayer>();
+        Assert.NotEmpty(patches);
+        foreach (var patch in patches)
+        {
+            var box = patch.GetComponent<BoxCollider>()!;
+            var centre = patch.Transform.Position;
+            var half = box.size.X / 2f;
+            // Its middle row is the ground's top row, from end to end: no lip over a pit.
+            for (var x = centre.X - half + 0.05f; x < centre.X + half; x += 0.25f)
+            {
+                var at = new Vector2(x, centre.Y);
+                Assert.True(maps.Any(m => m.GetCell(m.CellAt(at).X, m.CellAt(at).Y) != null), $"{scene}: the ice at {centre.X} hangs over nothing at x = {x:0.00}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Ice1")]
+    [InlineData("Ice2")]
+    [InlineData("Ice3")]
+    [InlineData("Ice4")]
+    [InlineData("Ice5")]
     [InlineData("Jungle1")]
     [InlineData("Jungle2")]
     [InlineData("Jungle3")]
