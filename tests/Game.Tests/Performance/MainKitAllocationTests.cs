@@ -15,10 +15,12 @@ public class MainKitAllocationTests
     private const int Longest = 1800;
 
     // The busiest level of each world by bytes per frame in steady play when these levels still allocated (bench: Ice1 74 B,
-    // Jungle2 84 B). What the physics layer still allocates keeps it off: enabling a collider or body (a coin or bullet
-    // taken from its spares), rebuilding a turned character's or enemy's mirrored colliders for the next query, and
-    // its contact lists growing when more things touch than before.
-    [Theory(Skip = "the physics layer still allocates when colliders are enabled or rebuilt and when its contact lists grow")]
+    // Jungle2 84 B). Still allocating in these two replays: the physics layer when a renewed coin's circle collider is
+    // enabled (about 0.9 KB per falling coin of the coin showers) and in some contact steps (56-528 B); a parkour wall's
+    // jump (120 B); at the level's end, the clock's best time (about 0.3 KB), the end panel's buttons adding their click
+    // listeners when the panel first shows (about 0.6 KB), the next-level click starting the next scene's reading ahead
+    // (about 0.9 KB) and the background load's 32 B per frame.
+    [Theory(Skip = "the physics layer allocates when a renewed copy's collider is enabled and in some contact steps; a level's end panel and next-level load still allocate")]
     [InlineData("Ice1")]
     [InlineData("Jungle2")]
     public void Steady_play_allocates_nothing(string scene)
