@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, ITransformWatch
     {
         Runtime = runtime;
         Native = new AWorld(new nkast.Aether.Physics2D.Common.Vector2(0, 0));
+        NativeContactPool.Fill(Native.ContactManager, NativeContactPool.Prepared);
         Contacts = new ContactTracker(this);
         runtime.Clocks.PhysicsStep = MathF.Max(0.0001f, ProjectSettings.Current.PhysicsStep);
     }

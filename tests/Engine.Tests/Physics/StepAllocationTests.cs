@@ -80,4 +80,28 @@ public class StepAllocationTests
         // Each pair begins and ends, heard by both sides per pair and per object.
         Assert.True(listeners.Sum(l => l.calls) - callsBefore >= 800, "every mover went through its area");
     }
+
+    // The library's own contact records for a first crowd of collisions come from those made with the world.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    [InlineData(120)]
+    public void A_first_crowd_of_collisions_takes_the_library_records_made_ready(int crowd)
+    {
+        using var s = new PhysicsScene();
+        var manager = s.World.Native.ContactManager;
+        Assert.Equal(NativeContactPool.Prepared, NativeContactPool.Count(manager));
+        var listeners = new List<Listener>();
+        for (var i = 0; i < crowd; i++)
+        {
+            s.Box("Ground", new Vector2(i * 3, 0), new Vector2(2, 1));
+            var box = s.Box("Box", new Vector2(i * 3, 0.9f), new Vector2(0.8f, 0.8f), BodyType.Dynamic);
+            listeners.Add(box.AddComponent<Listener>());
+        }
+        s.Steps(10);
+
+        Assert.Equal(crowd, manager.ContactCount);
+        Assert.Equal(NativeContactPool.Prepared - crowd, NativeContactPool.Count(manager));
+        Assert.All(listeners, l => Assert.True(l.calls > 0, "each box reports touching its ground"));
+    }
 }
