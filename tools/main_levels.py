@@ -22,10 +22,10 @@ BASE = 3             # ground rows under the running height
 GENERATED = "tools/regen (tools/levels.py, the main kit's plans in tools/main_levels.py)"
 
 WORLDS = {
-    "ice": {"ground": "ice/ground", "fill": "ice/fill", "pit": "ice/pit", "top2": "ice/slick", "wall": "ice/wall", "background": "#b9c6ee",
+    "ice": {"ground": "ice/ground", "fill": "ice/fill", "pit": "ice/pit", "depth": "ice/depth", "depth1": "ice/depth1", "top2": "ice/slick", "wall": "ice/wall", "background": "#b9c6ee",
             "layers": [("Sky", "ice/bg_sky", 0, 8.5, 16), ("Ridges", "ice/bg_ridges", 1, 6.5, 16), ("Firs", "ice/bg_firs", 2, 5, 16)],
             "music": "music:ice", "ambience": "sound:ice_wind", "hazard": "main/IceSpikes"},
-    "jungle": {"ground": "jungle/ground", "fill": "jungle/fill", "pit": "jungle/pit", "top2": "jungle/ground", "wall": "jungle/trunk", "background": "#94cc8a",
+    "jungle": {"ground": "jungle/ground", "fill": "jungle/fill", "pit": "jungle/pit", "depth": "jungle/depth", "depth1": "jungle/depth1", "top2": "jungle/ground", "wall": "jungle/trunk", "background": "#94cc8a",
                "layers": [("Haze", "jungle/bg_haze", 0, 8.5, 16), ("Canopy", "jungle/bg_canopy", 1, 6.5, 16), ("Fronds", "jungle/bg_fronds", 2, 5, 16)],
                "music": "music:jungle", "ambience": "sound:jungle_chirr", "hazard": "main/Thorns"},
 }
@@ -624,17 +624,23 @@ def camera_limits(w):
 
 
 def depth(cfg, heights):
-    """Art only, after every other object: the fill under the bottom row, and the dark of each pit from its lower rim
-    down to the fill's bottom (in front of the far layers, behind the waterfalls)."""
-    rows = ["".join("=" if h else "." for h in heights)] * DEPTH
-    out = [{"id": "depth", "name": "Depth", "tiles": {"origin": [0, -DEPTH], "rows": rows, "legend": {
-        "=": {"tile": cfg["fill"], "solid": False}}}}]
-    x, n = 0, 0
+    """Art only, after every other object: the fill under the bottom row (sprites, so the level keeps its rows), and
+    the dark of each pit from its lower rim down to the fill's bottom (in front of the far layers, behind the waterfalls)."""
+    out = []
+    x, n, m = 0, 0, 0
     while x < len(heights):
-        if heights[x]:
-            x += 1
-            continue
         x0 = x
+        if heights[x]:
+            # A run of ground: its fill goes on down in pieces eight tiles wide (the last one flush with the run's end,
+            # over the one before it on the same tile grid), or a tile wide under a short run.
+            while x < len(heights) and heights[x]:
+                x += 1
+            wide = x - x0 >= 8
+            for a in (sorted({min(q, x - 8) for q in range(x0, x, 8)}) if wide else range(x0, x)):
+                m += 1
+                out.append({"name": f"Depth{m}", "position": [a + (3.5 if wide else 0), -0.5 - DEPTH / 2, 0], "components": [
+                    {"type": "SpriteView", "sprite": "sprite:" + cfg["depth" if wide else "depth1"]}]})
+            continue
         while x < len(heights) and not heights[x]:
             x += 1
         rims = [heights[q] for q in (x0 - 1, x) if 0 <= q < len(heights)]

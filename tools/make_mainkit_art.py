@@ -35,6 +35,16 @@ def strata(c, top, a, b, d, crack, seed):
         c.px(rnd.randrange(c.w), rnd.randrange(top, c.h), crack)
 
 
+def depth_pieces(world, pal, fill, rows=6):
+    """The fill tile repeated rows tiles down, eight tiles and one tile wide: what a level draws under its bottom row."""
+    for name, cols in (("depth", 8), ("depth1", 1)):
+        c = Canvas(fill.w * cols, fill.h * rows)
+        for y in range(c.h):
+            for x in range(c.w):
+                c.px(x, y, fill.get(x % fill.w, y % fill.h))
+        write(f"{world}/{name}", pal, c, f"the fill under a level's bottom row, {cols} by {rows} tiles")
+
+
 def ice_tiles():
     ground = Canvas(20, 20)
     strata(ground, 0, "G", "g", "h", "K", 1)
@@ -49,6 +59,7 @@ def ice_tiles():
     strata(fill, 0, "G", "g", "h", "K", 2)
     fill.px(0, 0, "s")
     write("ice/fill", ICE, fill, "glacier stone under the snow", repeat=True)
+    depth_pieces("ice", ICE, fill)
     slick = Canvas(20, 20)
     for y in range(20):
         for x in range(20):
@@ -125,6 +136,7 @@ def jungle_tiles():
     strata(fill, 0, "E", "e", "d", "K", 4)
     fill.px(0, 0, "n")
     write("jungle/fill", JUNGLE, fill, "red earth under the moss", repeat=True)
+    depth_pieces("jungle", JUNGLE, fill)
     trunk = Canvas(20, 20)
     for y in range(20):
         for x in range(20):
