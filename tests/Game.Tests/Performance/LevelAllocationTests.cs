@@ -15,19 +15,19 @@ public class LevelAllocationTests
     private const int Frames = 30 * 60;
     private const int Settle = 60;
 
-    // What still allocates lies in the physics layer; each case runs again once its source there is gone.
-    private const string Turns = "the first turn of each walker and of the player builds its mirrored fixtures (PhysicsWorld.BuildFixtures; later turns reuse them)";
-    private const string Swept = "world steps allocate while swept (continuous) shots fly (the library's time-of-impact pass)";
-    private const string Highs = "the world's body lists grow when more shots are in flight than ever before (Bodies, the body map, the library's body list)";
-    private const string Pairs = "world steps allocate as new contact pairs begin (the contact tracker's and the library's contact records)";
+    // What still allocates (measured once the walkers' turns, the room for kept shots and the library's contact records
+    // were made ahead); each case runs again once its source is gone.
+    private const string Swept = "world steps allocate while swept (continuous) solid shots fly (the library's time-of-impact pass)";
+    private const string Highs = "the library's body list and island buffers grow when more bodies are in the world than ever before";
+    private const string Pairs = "contact steps allocate 56-500 B as pairs begin (a collider's own pair list growing past four, 88 B; the rest not yet pinned)";
 
     [Theory]
-    [InlineData("ArcadeTest", "ArcadeTest_moves", Skip = "physics: " + Turns + "; " + Pairs)]
-    [InlineData("ArcadeTest", "ArcadeTest", Skip = "physics: " + Swept + "; " + Highs + "; " + Turns)]
-    [InlineData("savanna6", "savanna6", Skip = "physics: " + Swept + " (the boss fight); " + Highs + "; " + Turns)]
-    [InlineData("snow5", "snow5", Skip = "physics: " + Turns + "; " + Swept + "; " + Pairs)]
-    [InlineData("forest1", "forest1", Skip = "physics: " + Turns + "; " + Pairs)]
-    [InlineData("volcano1", "volcano1", Skip = "physics: " + Turns + "; " + Pairs)]
+    [InlineData("ArcadeTest", "ArcadeTest_moves", Skip = "one frame of 288 B (frame 85), not yet pinned")]
+    [InlineData("ArcadeTest", "ArcadeTest", Skip = "physics: " + Swept + "; " + Highs + "; " + Pairs)]
+    [InlineData("savanna6", "savanna6", Skip = "physics: " + Swept + " (the boss fight); " + Highs + "; " + Pairs)]
+    [InlineData("snow5", "snow5", Skip = "physics: " + Swept + "; " + Pairs)]
+    [InlineData("forest1", "forest1", Skip = "physics: " + Pairs)]
+    [InlineData("volcano1", "volcano1", Skip = "physics: " + Pairs)]
     public void A_level_played_from_its_replay_allocates_nothing_after_its_first_second(string scene, string replay)
     {
         var content = LevelFiles.Loaded();
