@@ -86,6 +86,20 @@ public sealed class MainKitLevelsTests : IDisposable
     private static bool[] Flags(JsonElement watch, string name) =>
         watch.GetProperty(name).EnumerateArray().Select(e => e.ValueKind == JsonValueKind.True).ToArray();
 
+    // What the levels report checks of a level, kept here too so a content change that trips it fails the suite.
+    [Theory, MemberData(nameof(Levels))]
+    public void The_level_survey_finds_a_full_level_over_a_deadly_zone(string scene, string id, string next)
+    {
+        _ = id; _ = next;
+        var s = LevelsReport.Survey(LevelFiles.Loaded(), scene);
+        Assert.Equal("main", s.Kit);
+        Assert.True(s.Width >= 120, $"{scene} is {s.Width} tiles wide");
+        Assert.True(s.DeadlyZoneCoversWidth, $"{scene}: a deadly zone under the whole width");
+        // The first level teaches without enemies; every level has coins, something that hurts and save points.
+        Assert.True(s.Coins > 0 && s.Hazards > 0 && s.Checkpoints > 0,
+            $"{scene}: coins {s.Coins}, hazards {s.Hazards}, save points {s.Checkpoints}");
+    }
+
     [Theory, MemberData(nameof(Levels))]
     public void The_replay_wins_at_the_goal_and_the_panel_opens_what_comes_next(string scene, string id, string next)
     {
