@@ -115,9 +115,17 @@ public class TemplateNestingTests
     [Fact]
     public void InstancingIsLinearInTheTreeSize()
     {
-        double small, large;
-        using (var content = new TempContent(Wide(500))) small = Instancing(content, 8 * 500);
-        using (var content = new TempContent(Wide(2000))) large = Instancing(content, 8 * 2000);
-        Assert.True(large < small * 6, $"4,000 objects {small * 1000:F1} ms, 16,000 {large * 1000:F1} ms");
+        // Quadratic work would take 16 times as long at four times the size. The other test assembly runs beside this
+        // one, so a busy moment can slow one side: a few tries, and one linear-looking try is enough.
+        var seen = "";
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            double small, large;
+            using (var content = new TempContent(Wide(500))) small = Instancing(content, 8 * 500);
+            using (var content = new TempContent(Wide(2000))) large = Instancing(content, 8 * 2000);
+            if (large < small * 6) return;
+            seen += $" 4,000 objects {small * 1000:F1} ms, 16,000 {large * 1000:F1} ms;";
+        }
+        Assert.Fail("instancing grew faster than the tree:" + seen);
     }
 }
