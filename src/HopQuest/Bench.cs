@@ -330,49 +330,8 @@ public static class Bench
     /// The parkour course's replay from its first frame to the flight's end: time and bytes per frame over the whole
     /// run, and bytes per frame over the climbing, swimming and riding stretches alone.
     /// </summary>
-    private static void ParkourCourse(string contentDir, Action<string, double, string> figure)
-    {
-        const string scene = "TestParkour";
-        const int frames = 1380;
-        var replay = Path.Combine(contentDir, "replays", scene + ".input");
-        if (!File.Exists(replay)) return;
-        StaticState.ResetAll();
-        if (!Boot.LoadContent(contentDir, out _)) return;
-        var runtime = Boot.CreateRuntime(contentDir, InputScript.Load(replay), new NullGraphics(), new FixedClock(), 0);
-        var data = Path.Combine(Path.GetTempPath(), "hopquest-bench-" + Guid.NewGuid().ToString("N"));
-        Preferences.Open(data);
-        try
-        {
-            runtime.Scenes.LoadNow(scene);
-            GC.Collect();
-            var sw = new Stopwatch();
-            long all = 0, steady = 0;
-            var steadyFrames = 0;
-            for (var f = 0; f < frames; f++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Start();
-                runtime.Frame();
-                sw.Stop();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                all += bytes;
-                foreach (var (from, to) in ParkourSteady)
-                {
-                    if (f < from || f >= to) continue;
-                    steady += bytes;
-                    steadyFrames++;
-                }
-            }
-            figure($"player.{scene}.msPerFrame", sw.Elapsed.TotalMilliseconds / frames, "ms");
-            figure($"player.{scene}.bytesPerFrame", (double)all / frames, "B");
-            figure($"player.{scene}.steadyBytesPerFrame", steadyFrames > 0 ? (double)steady / steadyFrames : 0, "B");
-        }
-        finally
-        {
-            Preferences.Reset();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+    private static void ParkourCourse(string contentDir, Action<string, double, string> figure) =>
+        ReplayCourse(contentDir, "TestParkour", 1380, ParkourSteady, figure);
 
     // Frames of the surfaces replay on the left belt, on the long run past the spring with the camera stepping, in the
     // pool and on the ride, away from the first touches (which may allocate once).
@@ -382,10 +341,14 @@ public static class Bench
     /// The surfaces course's replay start to end: time and bytes per frame over the whole run, and bytes per frame over
     /// its steady stretches alone.
     /// </summary>
-    private static void SurfacesCourse(string contentDir, Action<string, double, string> figure)
+    private static void SurfacesCourse(string contentDir, Action<string, double, string> figure) =>
+        ReplayCourse(contentDir, "TestSurfaces", 1950, SurfacesSteady, figure);
+
+    // A course's replay for a fixed number of frames: time and bytes per frame over the whole run, and bytes per frame
+    // over its steady stretches alone.
+    private static void ReplayCourse(string contentDir, string scene, int frames, (int From, int To)[] steadyStretches,
+        Action<string, double, string> figure)
     {
-        const string scene = "TestSurfaces";
-        const int frames = 1950;
         var replay = Path.Combine(contentDir, "replays", scene + ".input");
         if (!File.Exists(replay)) return;
         OnFreshRuntime(contentDir, replay, runtime =>
@@ -403,7 +366,7 @@ public static class Bench
                 sw.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 all += bytes;
-                foreach (var (from, to) in SurfacesSteady)
+                foreach (var (from, to) in steadyStretches)
                 {
                     if (f < from || f >= to) continue;
                     steady += bytes;

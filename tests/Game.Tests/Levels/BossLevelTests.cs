@@ -15,13 +15,8 @@ public class BossLevelTests
     // The level in a fresh data directory, two frames in; with its replay when asked.
     private static void InLevel(string scene, Action<Runtime> body, bool replay = false)
     {
-        var content = PlayerContent.Root();
         var data = Path.Combine(Path.GetTempPath(), "hq-boss-" + Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        IInputSource input = replay ? InputScript.Load(Path.Combine(content, "replays", scene + ".input")) : new NoInput();
-        var runtime = Boot.CreateRuntime(content, input, new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(data);
+        var runtime = PlayerContent.Start(replay ? PlayerContent.Replay(scene) : new NoInput(), data);
         try
         {
             runtime.Scenes.LoadNow(scene);

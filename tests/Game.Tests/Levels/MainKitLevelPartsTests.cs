@@ -33,11 +33,7 @@ public sealed class MainKitLevelPartsTests : IDisposable
 
     private void Load(string scene)
     {
-        var content = PlayerContent.Root();
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        _rt = Boot.CreateRuntime(content, _keys, new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(_data);
+        _rt = PlayerContent.Start(_keys, _data);
         _rt.Scenes.LoadNow(scene);
         Frames(5);
     }

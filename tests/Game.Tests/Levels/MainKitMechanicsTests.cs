@@ -11,12 +11,8 @@ public class MainKitMechanicsTests
 
     private static Dictionary<string, Dictionary<string, int>> Counts()
     {
-        var content = PlayerContent.Root();
         var data = Path.Combine(Path.GetTempPath(), "hq-mainkit-mech-" + Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(data);
+        var runtime = PlayerContent.Start(new NoInput(), data);
         var all = new Dictionary<string, Dictionary<string, int>>();
         try
         {
@@ -85,12 +81,8 @@ public class MainKitMechanicsTests
     [Fact]
     public void The_coin_shower_drops_its_coins_onto_the_ground_under_it()
     {
-        var content = PlayerContent.Root();
         var data = Path.Combine(Path.GetTempPath(), "hq-mainkit-shower-" + Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(data);
+        var runtime = PlayerContent.Start(new NoInput(), data);
         try
         {
             runtime.Scenes.LoadNow("Ice1");
@@ -119,12 +111,8 @@ public class MainKitMechanicsTests
     [InlineData("Jungle1")]
     public void The_portal_on_the_ledge_takes_the_character_on_to_its_exit(string level)
     {
-        var content = PlayerContent.Root();
         var data = Path.Combine(Path.GetTempPath(), "hq-mainkit-portal-" + Guid.NewGuid().ToString("N"));
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        var runtime = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(data);
+        var runtime = PlayerContent.Start(new NoInput(), data);
         try
         {
             runtime.Scenes.LoadNow(level);

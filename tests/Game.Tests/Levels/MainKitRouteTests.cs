@@ -39,12 +39,8 @@ public sealed class MainKitRouteTests : IDisposable
 
     private Seen Watch(string scene)
     {
-        var content = PlayerContent.Root();
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        var script = InputScript.Load(Path.Combine(content, "replays", scene + ".input"));
-        var runtime = Boot.CreateRuntime(content, script, new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(_data);
+        var script = PlayerContent.Replay(scene);
+        var runtime = PlayerContent.Start(script, _data);
         Preferences.AttachTo(runtime);
         var seen = new Seen();
         runtime.Scenes.LoadNow(scene);

@@ -23,18 +23,9 @@ public sealed class MainKitViewDepthTests : IDisposable
 
     private void Load(string scene)
     {
-        var content = PlayerContent.Root();
-        StaticState.ResetAll();
-        Assert.True(Boot.LoadContent(content, out var fault), fault);
-        _rt = Boot.CreateRuntime(content, new NoInput(), new NullGraphics(), new FixedClock(), 0);
-        Preferences.Open(_data);
+        _rt = PlayerContent.Start(new NoInput(), _data);
         _rt.Scenes.LoadNow(scene);
         _rt.Frame();
-    }
-
-    private sealed class NoInput : IInputSource
-    {
-        public void Poll(InputState input, int frame) { }
     }
 
     private static bool UnderBackgrounds(Transform t)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopQuest.App;
 using HopQuest.Engine;
 using HopQuest.Game;
 using Norvik.HopQuest2D;
@@ -156,6 +157,20 @@ public static class PlayerContent
         }
         throw new DirectoryNotFoundException("content/ not found above the test assembly.");
     }
+
+    /// <summary>A headless runtime over the game's content with its saved data in <paramref name="data"/>.</summary>
+    public static Runtime Start(IInputSource input, string data)
+    {
+        var content = Root();
+        StaticState.ResetAll();
+        Assert.True(Boot.LoadContent(content, out var fault), fault);
+        var runtime = Boot.CreateRuntime(content, input, new NullGraphics(), new FixedClock(), 0);
+        Preferences.Open(data);
+        return runtime;
+    }
+
+    /// <summary>The shipped replay of a scene.</summary>
+    public static InputScript Replay(string scene) => InputScript.Load(Path.Combine(Root(), "replays", scene + ".input"));
 
     public static void UseBindings()
     {
